@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Brimwell.Platform;
+
+/// <summary>Something attached to a scene object. Plain components have no lifecycle calls; see <see cref="Behaviour"/>.</summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    public SceneObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+
+    /// <summary>False once the component or its object was destroyed; cached references check it.</summary>
+    public bool IsAlive => owner != null && !Destroyed && !owner.IsDestroyed;
+    internal bool Destroyed { get; set; }
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    /// <summary>Called on the copy after a template or object was cloned, before its lifecycle starts.</summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    public static implicit operator bool(Component? c) => c != null && c.IsAlive;
+
+    public override string ToString() => $"{GetType().Name} on {owner?.name ?? "(detached)"}";
+
+    protected static Vector3 V(float x, float y, float z) => new(x, y, z);
+}

@@ -1,0 +1,368 @@
+namespace Brimwell.Platform;
+
+/// <summary>
+/// The loop. One frame: scene loads, input, each due physics step (per-step calls, bodies,
+/// contact events, routines waiting for the step, step hooks), per-frame calls, routines
+/// waiting for a frame or seconds, after-frame calls, drawing, routines waiting for the end of the frame.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? current;
+
+    private readonly List<Behaviour> behaviours = new();
+    private Behaviour[] frameSnapshot = new Behaviour[256];
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> deferredAwake = new();
+    private int buildDepth;
+    private double fixedAccumulator;
+    private bool compactNeeded;
+
+    public Engine(int seed = 0, bool makeCurrent = true)
+    {
+        Clock = new Clock();
+        SceneManager = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Random = new GameRandom(seed);
+        Render = new RenderWorld(this);
+        if (makeCurrent) current = this;
+    }
+
+    /// <summary>The engine running on this thread; class-wide lookups go through it.</summary>
+    public static Engine? Current => current;
+
+    public void MakeCurrent() => current = this;
+
+    public Clock Clock { get; }
+    public SceneManager SceneManager { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public GameRandom Random { get; set; }
+    public RenderWorld Render { get; }
+
+    /// <summary>Polled at the start of each frame (the window's mouse and keys, or an autopilot).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Called at the drawing point of the frame; the window draws here, tests may count.</summary>
+    public event Action<Engine>? Draw;
+
+    /// <summary>Called at the end of each physics step, after its routines (framework timers hook in here).</summary>
+    public event Action<float>? FixedStepEnded;
+
+    public bool QuitRequested { get; private set; }
+    public int MaxFixedStepsPerFrame { get; set; } = 5;
+    public int BehaviourCount => behaviours.Count;
+
+    /// <summary>Asks the host to stop after this frame; OnApplicationQuit runs at once.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        ForEachBehaviour(b => b.OnApplicationQuit());
+    }
+
+    public void Pause(bool paused) => ForEachBehaviour(b => b.OnApplicationPause(paused));
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of host time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        current = this;
+        var c = Clock;
+        c.FrameCount++;
+        float unscaled = MathF.Min(MathF.Max(realDeltaSeconds, 0f), c.MaximumDeltaTime);
+        c.UnscaledDeltaTime = unscaled;
+        c.UnscaledTime += unscaled;
+        c.RealtimeSinceStartup += realDeltaSeconds;
+        float dt = unscaled * c.TimeScale;
+        c.DeltaTime = dt;
+        c.Time += dt;
+
+        SceneManager.ProcessPending();
+        Input.BeginFrame();
+        InputSource?.Poll(this, Input);
+        RunStarts();
+
+        fixedAccumulator += dt;
+        int steps = 0;
+        while (fixedAccumulator >= c.FixedDeltaTime - 1e-9 && c.FixedDeltaTime > 0f)
+        {
+            fixedAccumulator -= c.FixedDeltaTime;
+            if (steps++ >= MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the backlog rather than spiral.
+                fixedAccumulator = 0;
+                break;
+            }
+            FixedStep();
+        }
+
+        RunStarts();
+        Run(Behaviour.LifecycleFlags.Update);
+        Routines.RunFrame();
+        Run(Behaviour.LifecycleFlags.LateUpdate);
+        Render.BeforeDraw();
+        Draw?.Invoke(this);
+        Routines.RunEndOfFrame();
+        if (compactNeeded) Compact();
+    }
+
+    private void FixedStep()
+    {
+        var c = Clock;
+        c.InFixedStep = true;
+        c.FixedTime += c.FixedDeltaTime;
+        Run(Behaviour.LifecycleFlags.FixedUpdate);
+        Physics.Step(c.FixedDeltaTime);
+        Routines.RunFixed();
+        FixedStepEnded?.Invoke(c.FixedDeltaTime);
+        c.InFixedStep = false;
+    }
+
+    private void Run(Behaviour.LifecycleFlags which)
+    {
+        int n = behaviours.Count;
+        if (frameSnapshot.Length < n) frameSnapshot = new Behaviour[Math.Max(n, frameSnapshot.Length * 2)];
+        behaviours.CopyTo(frameSnapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var b = frameSnapshot[i];
+            frameSnapshot[i] = null!;
+            if ((b.Flags & which) == 0 || !b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case Behaviour.LifecycleFlags.Update: b.Update(); break;
+                    case Behaviour.LifecycleFlags.FixedUpdate: b.FixedUpdate(); break;
+                    case Behaviour.LifecycleFlags.LateUpdate: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex) when (!ThrowOnBehaviourError)
+            {
+                Log.Error($"{which} of {b} failed: {ex}");
+            }
+        }
+    }
+
+    /// <summary>Tests set this so a failing behaviour fails the test instead of being logged.</summary>
+    public bool ThrowOnBehaviourError { get; set; }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Start may add behaviours; they start on the next pass.
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started || !b.IsAlive) continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                continue; // re-queued when it is enabled
+            }
+            b.Started = true;
+            Invoke(b, static x => x.Start(), "Start");
+        }
+    }
+
+    private void ForEachBehaviour(Action<Behaviour> call)
+    {
+        foreach (var b in behaviours.ToArray())
+            if (b.IsActiveAndEnabled) Invoke(b, call, "call");
+    }
+
+    private void Invoke(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception ex) when (!ThrowOnBehaviourError)
+        {
+            Log.Error($"{what} of {b} failed: {ex}");
+        }
+    }
+
+    // ---- Lifecycle bookkeeping ----
+
+    internal void BeginSceneBuild() => buildDepth++;
+
+    internal void EndSceneBuild()
+    {
+        if (--buildDepth > 0) return;
+        var batch = deferredAwake.ToArray();
+        deferredAwake.Clear();
+        foreach (var b in batch) Awaken(b);
+    }
+
+    /// <summary>Defers Awake and OnEnable of everything made inside the scope until it ends, as a scene load does.</summary>
+    public IDisposable BuildScope()
+    {
+        BeginSceneBuild();
+        return new ScopeEnd(this);
+    }
+
+    private sealed class ScopeEnd(Engine e) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            e.EndSceneBuild();
+        }
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        behaviours.Add(b);
+        if (buildDepth > 0) { deferredAwake.Add(b); return; }
+        Awaken(b);
+    }
+
+    private void Awaken(Behaviour b)
+    {
+        if (!b.IsAlive || b.Awoken || !b.gameObject.ActiveInHierarchy) return;
+        b.Awoken = true;
+        Invoke(b, static x => x.Awake(), "Awake");
+        if (b.IsAlive && b.Enabled && b.gameObject.ActiveInHierarchy) CallEnable(b);
+    }
+
+    private void CallEnable(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        Invoke(b, static x => x.OnEnable(), "OnEnable");
+        if (!b.Started && !pendingStart.Contains(b)) pendingStart.Add(b);
+    }
+
+    private void CallDisable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Invoke(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.gameObject.ActiveInHierarchy) return;
+        if (b.Enabled)
+        {
+            if (!b.Awoken) Awaken(b);
+            else CallEnable(b);
+        }
+        else CallDisable(b);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        if (!active) Routines.StopOwnedBy(root);
+        Walk(root, o =>
+        {
+            if (active && !o.ActiveSelf) return false;
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b && !b.Destroyed)
+                {
+                    if (active)
+                    {
+                        if (buildDepth > 0 && !b.Awoken) { if (!deferredAwake.Contains(b)) deferredAwake.Add(b); }
+                        else if (!b.Awoken) Awaken(b);
+                        else if (b.Enabled) CallEnable(b);
+                    }
+                    else CallDisable(b);
+                }
+            }
+            return true;
+        });
+    }
+
+    internal void OnObjectInstantiated(SceneObject root)
+    {
+        Walk(root, o =>
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b)
+                {
+                    b.Flags = Behaviour.FlagsFor(b.GetType());
+                    behaviours.Add(b);
+                }
+            }
+            return true;
+        });
+        if (!root.ActiveInHierarchy) return;
+        Walk(root, o =>
+        {
+            if (!o.ActiveSelf) return false;
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b)
+                {
+                    if (buildDepth > 0) deferredAwake.Add(b);
+                    else Awaken(b);
+                }
+            }
+            return true;
+        });
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        Routines.StopOwnedBy(obj);
+        var all = new List<SceneObject>();
+        Walk(obj, o => { all.Add(o); return true; });
+        bool wasActive = obj.ActiveInHierarchy;
+        // Disable children first, then the object, as a hierarchy tear-down would.
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            foreach (var c in all[i].Components)
+                if (c is Behaviour b && wasActive) CallDisable(b);
+        }
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            foreach (var c in all[i].Components)
+            {
+                if (c is Behaviour b && b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+            }
+        }
+        obj.DetachFromScene();
+        foreach (var o in all) o.MarkDestroyed();
+        if (obj.transform.Parent != null) obj.transform.SetParent(null, false);
+        compactNeeded = true;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (c.gameObject.ActiveInHierarchy) CallDisable(b);
+            if (b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.Destroyed = true;
+        compactNeeded = true;
+    }
+
+    private void Compact()
+    {
+        compactNeeded = false;
+        behaviours.RemoveAll(static b => !b.IsAlive);
+        pendingStart.RemoveAll(static b => !b.IsAlive);
+    }
+
+    internal static void Walk(SceneObject o, Func<SceneObject, bool> visit)
+    {
+        if (!visit(o)) return;
+        var ch = o.transform.Children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, visit);
+    }
+
+    public void Dispose()
+    {
+        if (current == this) current = null;
+    }
+}
+

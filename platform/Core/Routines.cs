@@ -1,0 +1,204 @@
+using System.Collections;
+
+namespace Brimwell.Platform;
+
+/// <summary>Something a routine can wait on besides the built-in waits (a web request, say).</summary>
+public interface IWaitable
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Wait this many seconds of game time. Immutable, so one instance may be reused.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait this many seconds of real (unscaled) time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Waits until the predicate is true, checked once a frame.</summary>
+public sealed class WaitUntil(Func<bool> predicate) : IWaitable
+{
+    public bool KeepWaiting => !predicate();
+}
+
+/// <summary>A running frame routine; stop it through its owner or <see cref="Stop"/>.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Behaviour? Owner;
+    internal WaitKind Kind;
+    internal double ResumeAt;
+    internal int YieldFrame;
+    internal IWaitable? Waitable;
+    internal Routine? Child;
+    internal RoutineScheduler? Scheduler;
+
+    public bool IsRunning { get; internal set; }
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Stack.Clear();
+        Child?.Stop();
+        Scheduler?.Remove(this);
+    }
+
+    internal enum WaitKind { Frame, GameSeconds, RealSeconds, EndOfFrame, FixedStep, Waitable, Child }
+}
+
+/// <summary>Runs routines at the points of the frame their waits name.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Routine> active = new();
+    private Routine[] snapshot = new Routine[64];
+
+    internal RoutineScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => active.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine { Owner = owner, Scheduler = this, IsRunning = true };
+        r.Stack.Push(body);
+        active.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        for (int i = active.Count - 1; i >= 0; i--)
+            if (active[i].Owner == owner) active[i].Stop();
+    }
+
+    internal void Remove(Routine r) => active.Remove(r);
+
+    /// <summary>Stops routines whose owner was destroyed or deactivated.</summary>
+    internal void StopOwnedBy(SceneObject obj)
+    {
+        for (int i = active.Count - 1; i >= 0; i--)
+        {
+            var o = active[i].Owner;
+            if (o != null && (o.gameObject == obj || o.transform.IsChildOf(obj.transform))) active[i].Stop();
+        }
+    }
+
+    internal void RunFixed() => Run(Routine.WaitKind.FixedStep);
+    internal void RunEndOfFrame() => Run(Routine.WaitKind.EndOfFrame);
+
+    /// <summary>Routines waiting for a frame, for seconds or for a waitable.</summary>
+    internal void RunFrame() => Run(null);
+
+    private void Run(Routine.WaitKind? kind)
+    {
+        int n = active.Count;
+        if (n == 0) return;
+        if (snapshot.Length < n) snapshot = new Routine[Math.Max(n, snapshot.Length * 2)];
+        active.CopyTo(snapshot);
+        var clock = engine.Clock;
+        for (int i = 0; i < n; i++)
+        {
+            var r = snapshot[i];
+            snapshot[i] = null!;
+            if (!r.IsRunning) continue;
+            // A frame-stage wait never resumes in the frame that began it.
+            if (kind == null && r.YieldFrame == clock.FrameCount) continue;
+            bool due = r.Kind switch
+            {
+                Routine.WaitKind.FixedStep => kind == Routine.WaitKind.FixedStep,
+                Routine.WaitKind.EndOfFrame => kind == Routine.WaitKind.EndOfFrame,
+                Routine.WaitKind.Frame => kind == null,
+                Routine.WaitKind.GameSeconds => kind == null && clock.Time >= r.ResumeAt,
+                Routine.WaitKind.RealSeconds => kind == null && clock.UnscaledTime >= r.ResumeAt,
+                Routine.WaitKind.Waitable => kind == null && !r.Waitable!.KeepWaiting,
+                Routine.WaitKind.Child => kind == null && !r.Child!.IsRunning,
+                _ => false,
+            };
+            if (due) Advance(r);
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Routine of {r.Owner} failed: {ex}");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!more)
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            object? y = top.Current;
+            var clock = engine.Clock;
+            r.YieldFrame = clock.FrameCount;
+            switch (y)
+            {
+                case null:
+                    r.Kind = Routine.WaitKind.Frame;
+                    return;
+                case WaitForSeconds w:
+                    r.Kind = Routine.WaitKind.GameSeconds;
+                    r.ResumeAt = clock.Time + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Kind = Routine.WaitKind.RealSeconds;
+                    r.ResumeAt = clock.UnscaledTime + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Kind = Routine.WaitKind.EndOfFrame;
+                    return;
+                case WaitForFixedUpdate:
+                    r.Kind = Routine.WaitKind.FixedStep;
+                    return;
+                case IWaitable w:
+                    r.Kind = Routine.WaitKind.Waitable;
+                    r.Waitable = w;
+                    return;
+                case Routine child:
+                    r.Kind = Routine.WaitKind.Child;
+                    r.Child = child;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Kind = Routine.WaitKind.Frame;
+                    return;
+            }
+        }
+        if (r.IsRunning)
+        {
+            r.IsRunning = false;
+            Remove(r);
+        }
+    }
+}

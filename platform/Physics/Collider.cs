@@ -1,0 +1,11 @@
+namespace Brimwell.Platform;
+
+public abstract class Collider : Behaviour
+{
+    public bool isTrigger;
+}
+
+public sealed class Collision
+{
+    public Collider collider = null!;
+}
