@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Brimwell.Platform;
+
+/// <summary>
+/// Triangle mesh data built on the CPU. The window uploads it; nothing here touches the GPU, so
+/// meshes can be built and checked headless. Indices are 16-bit: at most 65,535 vertices a mesh.
+/// </summary>
+public sealed class Mesh
+{
+    public const int MaxVertices = 65535;
+
+    public Mesh(string name = "mesh") => this.name = name;
+
+    public string name { get; set; }
+    public Vector3[] vertices { get; private set; } = [];
+    public Vector3[] normals { get; private set; } = [];
+    public Vector2[] uv { get; private set; } = [];
+    public Color32[] colors { get; private set; } = [];
+    public ushort[] triangles { get; private set; } = [];
+    public Bounds bounds { get; private set; }
+
+    /// <summary>Bumped on every change so the window knows to re-upload.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Opaque slot for the window's uploaded copy.</summary>
+    public object? GpuHandle { get; set; }
+
+    public int VertexCount => vertices.Length;
+    public int TriangleCount => triangles.Length / 3;
+
+    public void Set(Vector3[] v, Vector3[]? n, Vector2[]? texcoords, Color32[]? c, int[] tris)
+    {
+        if (v.Length > MaxVertices)
+            throw new ArgumentException($"Mesh {name} has {v.Length} vertices; split it (16-bit indices address at most {MaxVertices}).");
+        if (tris.Length % 3 != 0) throw new ArgumentException("Triangle list length must be a multiple of 3.");
+        var t = new ushort[tris.Length];
+        for (int i = 0; i < tris.Length; i++)
+        {
+            int k = tris[i];
+            if ((uint)k >= (uint)v.Length) throw new ArgumentException($"Triangle index {k} outside {v.Length} vertices in mesh {name}.");
+            t[i] = (ushort)k;
+        }
+        vertices = v;
+        normals = n ?? [];
+        uv = texcoords ?? [];
+        colors = c ?? [];
+        triangles = t;
+        if (normals.Length == 0) RecalculateNormals();
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Smooth normals: each vertex gets the area-weighted mean of its faces' normals.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            // Clockwise front faces, as the engine's left-handed frame draws them.
+            Vector3 fn = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += fn; n[b] += fn; n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        normals = n;
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { bounds = default; return; }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        bounds = Bounds.FromMinMax(min, max);
+    }
+}
+
+/// <summary>An axis-aligned box.</summary>
+public readonly record struct Bounds(Vector3 center, Vector3 extents)
+{
+    public Vector3 min => center - extents;
+    public Vector3 max => center + extents;
+    public Vector3 size => extents * 2f;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
+
+    public bool Contains(Vector3 p) =>
+        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
+
+    public bool Intersects(Bounds o) =>
+        min.X <= o.max.X && max.X >= o.min.X && min.Y <= o.max.Y && max.Y >= o.min.Y && min.Z <= o.max.Z && max.Z >= o.min.Z;
+
+    public Bounds Encapsulate(Bounds o) => FromMinMax(Vector3.Min(min, o.min), Vector3.Max(max, o.max));
+
+    public Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
+
+    public Bounds Expanded(float amount) => new(center, extents + new Vector3(amount * 0.5f));
+
+    /// <summary>The box enclosing this one after a transform.</summary>
+    public Bounds Transformed(Matrix4x4 m)
+    {
+        Vector3 c = Vector3.Transform(center, m);
+        Vector3 e = new(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z);
+        return new(c, e);
+    }
+}
