@@ -1,0 +1,158 @@
+using System.Collections;
+using Brimwell.Platform;
+
+namespace Platform.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Events = new();
+        public string Tag = "";
+
+        private void Add(string e) => Events.Add(Tag + e);
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void FixedUpdate() => Add("FixedUpdate");
+        protected internal override void Update() => Add("Update");
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+    }
+
+    private sealed class RoutineHost : Behaviour
+    {
+        public List<string> Log = new();
+
+        public IEnumerator Waits()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            Log.Add("fixed");
+            yield return null;
+            Log.Add("frame");
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add("end");
+            yield return new WaitForSeconds(0.5f);
+            Log.Add("seconds");
+        }
+
+        protected internal override void LateUpdate() => Log.Add("late");
+    }
+
+    [Fact]
+    public void LifecycleCallsComeInEngineOrder()
+    {
+        using var engine = new Engine();
+        var o = new SceneObject("a");
+        var r = o.AddComponent<Recorder>();
+        Assert.Equal(["Awake", "OnEnable"], r.Events);
+        engine.Step(0.02f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.Events);
+        r.Events.Clear();
+        o.SetActive(false);
+        engine.Step(0.02f);
+        o.SetActive(true);
+        SceneObject.Destroy(o);
+        Assert.Equal(["OnDisable", "OnEnable", "OnDisable", "OnDestroy"], r.Events);
+    }
+
+    [Fact]
+    public void BuildScopeDefersAwakeUntilFieldsAreSet()
+    {
+        using var engine = new Engine();
+        Recorder r;
+        using (engine.BuildScope())
+        {
+            r = new SceneObject("a").AddComponent<Recorder>();
+            r.Tag = "x";
+            Assert.Empty(r.Events);
+        }
+        Assert.Equal(["xAwake", "xOnEnable"], r.Events);
+    }
+
+    [Fact]
+    public void RoutinesResumeAtTheFramePointTheirWaitNames()
+    {
+        using var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        engine.Draw += _ => host.Log.Add("draw");
+        engine.Step(0.02f); // Start runs
+        host.StartCoroutine(host.Waits());
+        host.Log.Clear();
+        engine.Step(0.02f);
+        engine.Step(0.02f);
+        // The physics step first; a frame wait begun in a frame resumes in the next one, after
+        // the per-frame calls and before the after-frame calls; end of frame comes after drawing.
+        Assert.Equal(["fixed", "late", "draw", "frame", "late", "draw", "end"], host.Log);
+        host.Log.Clear();
+        for (int i = 0; i < 24; i++) engine.Step(0.02f);
+        Assert.DoesNotContain("seconds", host.Log);
+        engine.Step(0.02f);
+        engine.Step(0.02f);
+        Assert.Contains("seconds", host.Log);
+    }
+
+    [Fact]
+    public void RoutineWaitingForAFrameNeverResumesInTheFrameItStarted()
+    {
+        using var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        int count = 0;
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                count++;
+                yield return null;
+            }
+        }
+        host.StartCoroutine(Loop());
+        Assert.Equal(1, count);
+        engine.Step(1 / 60f);
+        engine.Step(1 / 60f);
+        Assert.Equal(3, count);
+    }
+
+    [Fact]
+    public void DeactivatingTheOwnerStopsItsRoutines()
+    {
+        using var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        var r = host.StartCoroutine(host.Waits());
+        Assert.True(r.IsRunning);
+        host.gameObject.SetActive(false);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void SecondsWaitFollowsTheTimeScaleAndRealtimeWaitDoesNot()
+    {
+        using var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        var done = new List<string>();
+        IEnumerator Game() { yield return new WaitForSeconds(1f); done.Add("game"); }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(1f); done.Add("real"); }
+        engine.Clock.TimeScale = 0.5f;
+        host.StartCoroutine(Game());
+        host.StartCoroutine(Real());
+        for (int i = 0; i < 55; i++) engine.Step(0.02f); // 1.1 s real, 0.55 s game
+        Assert.Equal(["real"], done);
+        for (int i = 0; i < 50; i++) engine.Step(0.02f);
+        Assert.Equal(["real", "game"], done);
+    }
+
+    [Fact]
+    public void FixedStepsFollowScaledTimeAtFiftyHertz()
+    {
+        using var engine = new Engine();
+        var r = new SceneObject("a").AddComponent<Recorder>();
+        for (int i = 0; i < 60; i++) engine.Step(1 / 60f);
+        Assert.InRange(r.Events.Count(e => e == "FixedUpdate"), 49, 50);
+        r.Events.Clear();
+        engine.Clock.TimeScale = 0f;
+        for (int i = 0; i < 10; i++) engine.Step(1 / 60f);
+        Assert.DoesNotContain("FixedUpdate", r.Events);
+        Assert.Equal(10, r.Events.Count(e => e == "Update"));
+    }
+}
