@@ -61,6 +61,7 @@ public sealed partial class Engine : IDisposable
         if (QuitRequested) return;
         QuitRequested = true;
         ForEachBehaviour(b => b.OnApplicationQuit());
+        PlayerPrefs.Store?.Save();
     }
 
     public void Pause(bool paused) => ForEachBehaviour(b => b.OnApplicationPause(paused));
@@ -106,6 +107,8 @@ public sealed partial class Engine : IDisposable
         Draw?.Invoke(this);
         Routines.RunEndOfFrame();
         if (compactNeeded) Compact();
+        // What changed this frame reaches the disk now: a crash loses at most one frame.
+        PlayerPrefs.Store?.Save();
     }
 
     private void FixedStep()

@@ -27,6 +27,9 @@ public sealed class SplineComputer : Behaviour
 
     public int PointCount => points.Count;
     public int SampleCount { get { EnsureBuilt(); return samplePos.Length; } }
+    /// <summary>Distance between neighbouring samples in local units, after even resampling.</summary>
+    public float SampleSpacingActual { get { EnsureBuilt(); return samplePos.Length > 1 ? length / (samplePos.Length - 1) : 0f; } }
+
     public float SampleSpacing => (float)Math.Max(0.05, (1.0 - Math.Clamp(precision, 0, 1)) * 12.0);
 
     public void SetPoints(IReadOnlyList<SplinePoint> newPoints)

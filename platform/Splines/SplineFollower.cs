@@ -44,12 +44,21 @@ public sealed class SplineFollower : Behaviour
     public Vector3 EvaluatePosition(double p) =>
         (spline ?? throw new InvalidOperationException("Follower has no spline.")).EvaluatePosition(p);
 
+    /// <summary>When set, an owner calls <see cref="Step"/> itself so it sees the move in the same frame.</summary>
+    public bool driveExternally;
+
     protected internal override void Update()
+    {
+        if (!driveExternally) Step(Time.deltaTime);
+    }
+
+    /// <summary>Advances by the follow speed over dt while following.</summary>
+    public void Step(float dt)
     {
         if (!follow || spline == null) return;
         float len = spline.CalculateLength();
         if (len > 0f && followSpeed != 0f)
-            percent = Math.Clamp(percent + (int)direction * followSpeed * Time.deltaTime / len, 0, 1);
+            percent = Math.Clamp(percent + (int)direction * followSpeed * dt / len, 0, 1);
         Refresh();
     }
 

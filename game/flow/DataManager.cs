@@ -1,0 +1,142 @@
+using Brimwell.Game.Race;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Flow;
+
+/// <summary>Settings stored beside the race record.</summary>
+public sealed class GameSettings
+{
+    public int SessionCount = 0;
+    public bool CharacterSelected = false;
+    public bool isMaleCharacter = false;
+}
+
+/// <summary>
+/// The player's data in the preferences store: the race record, the game settings, the nickname,
+/// the best score and bonus points. Records are written whenever they are set.
+/// </summary>
+public sealed class DataManager : Behaviour
+{
+    public const string DefaultNickName = "玩家";
+    public const int CoinsID = 19;
+
+    [ThreadStatic] private static RaceSettings? raceSettings;
+    [ThreadStatic] private static GameSettings? gameSettings;
+    [ThreadStatic] private static string? nickName;
+    [ThreadStatic] private static int bestScore;
+    [ThreadStatic] private static int bonusPoints;
+    [ThreadStatic] private static bool loaded;
+
+    /// <summary>Races per environment when no environment manager says otherwise.</summary>
+    public static int EnvironmentsDeltaLevels = 5;
+
+    public static string NickName => GetNickName();
+
+    protected override void Awake() => Load(force: true);
+
+    /// <summary>Reads every record, writing defaults where none are stored; a damaged record is kept aside.</summary>
+    public static void Load(bool force = false)
+    {
+        if (loaded && !force) return;
+        loaded = true;
+        bonusPoints = PlayerPrefs.GetInt("BonusPoints", 0);
+        bestScore = PlayerPrefs.GetInt("BestScore", 0);
+        nickName = PlayerPrefs.GetString("NickName", "");
+        if (string.IsNullOrEmpty(nickName))
+        {
+            nickName = DefaultNickName;
+            PlayerPrefs.SetString("NickName", nickName);
+        }
+
+        var race = ReadRecord<RaceSettings>("RaceSettings");
+        race.last10Plays ??= new List<bool> { false };
+        race.lastSavedScene ??= new List<int>();
+        int d = EnvironmentsDeltaLevels;
+        if (race.RaceNum >= d && race.CompletedEnvironment == 0)
+        {
+            race.EnvironmentProgress = race.RaceNum % d;
+            race.CompletedEnvironment = Math.Min(race.RaceNum / d, 3);
+            race.CurrentEnvironment = Math.Min(race.CompletedEnvironment, 2);
+        }
+        SetRaceSettings(race);
+        SetGameSettings(ReadRecord<GameSettings>("GameSettings"));
+    }
+
+    private static T ReadRecord<T>(string key) where T : class, new()
+    {
+        string text = PlayerPrefs.GetString(key, "");
+        if (string.IsNullOrWhiteSpace(text)) return new T();
+        try
+        {
+            return JsonRecord.FromJson<T>(text) ?? new T();
+        }
+        catch (FormatException ex)
+        {
+            // Keep the damaged text so nothing is lost for good, and start from defaults.
+            PlayerPrefs.SetString(key + ".corrupt", text);
+            Log.Warning($"Stored record \"{key}\" could not be read ({ex.Message}); kept as \"{key}.corrupt\", using defaults.");
+            return new T();
+        }
+    }
+
+    public static RaceSettings GetRaceSettings()
+    {
+        if (raceSettings == null) Load();
+        return raceSettings!;
+    }
+
+    public static void SetRaceSettings(RaceSettings settings)
+    {
+        PlayerPrefs.SetString("RaceSettings", JsonRecord.ToJson(settings));
+        raceSettings = settings;
+    }
+
+    public static GameSettings GetGameSettings()
+    {
+        if (gameSettings == null) Load();
+        return gameSettings!;
+    }
+
+    public static void SetGameSettings(GameSettings settings)
+    {
+        PlayerPrefs.SetString("GameSettings", JsonRecord.ToJson(settings));
+        gameSettings = settings;
+    }
+
+    public static string GetNickName()
+    {
+        if (nickName == null) Load();
+        return nickName!;
+    }
+
+    public static void SetNickName(string name)
+    {
+        nickName = name;
+        PlayerPrefs.SetString("NickName", name);
+    }
+
+    public static int GetBestScore() => bestScore;
+
+    public static void SetBestScore(int score)
+    {
+        bestScore = score;
+        PlayerPrefs.SetInt("BestScore", score);
+    }
+
+    public static int GetBonusPoints() => bonusPoints;
+
+    public static void AddBonusPoints(int points)
+    {
+        bonusPoints += points;
+        PlayerPrefs.SetInt("BonusPoints", bonusPoints);
+    }
+
+    /// <summary>Forgets the cached records (a new store, a test).</summary>
+    public static void Reset()
+    {
+        loaded = false;
+        raceSettings = null;
+        gameSettings = null;
+        nickName = null;
+    }
+}

@@ -1,0 +1,44 @@
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Flow;
+
+/// <summary>
+/// Base of every scene-wide manager: <see cref="Instance"/> finds the first object of type T in the
+/// loaded scenes, caches it, looks again once that object is destroyed, and never creates one.
+/// </summary>
+public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
+{
+    private static T? _instance;
+    private static readonly object _lock = new();
+    private static bool _isQuitting;
+
+    public static bool IsQuitting => _isQuitting;
+
+    public static T? Instance
+    {
+        get
+        {
+            lock (_lock)
+            {
+                // A cached manager of another engine (a test that ran before) counts as gone.
+                if (_instance != null && _instance.IsAlive && _instance.gameObject.Engine == Engine.Current)
+                    return _instance;
+                _instance = null;
+                var found = new List<T>();
+                SceneObject.FindObjectsOfType(found);
+                if (found.Count > 0) _instance = found[0];
+                if (found.Count > 1)
+                    Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
+                return _instance;
+            }
+        }
+    }
+
+    public static void SetActive(bool active) => Instance?.gameObject.SetActive(active);
+
+    protected virtual void OnDestroySpecific() { }
+
+    protected override void OnDestroy() => OnDestroySpecific();
+
+    protected override void OnApplicationQuit() => _isQuitting = true;
+}

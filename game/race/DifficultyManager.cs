@@ -1,0 +1,14 @@
+using Brimwell.Game.Flow;
+using System.Numerics;
+
+namespace Brimwell.Game.Race;
+
+/// <summary>Per-race adjustments of lengths and timers; today every rule passes its input through.</summary>
+public sealed class DifficultyManager : SingletonMB<DifficultyManager>
+{
+    public float GetSceneLength(int raceNum, float sceneLength) => sceneLength;
+
+    public Vector2 GetBoosterSpawnTimer(int raceNum, float min, float max) => new(min, max);
+
+    public float GetBoosterDuration(int raceNum, float duration) => duration;
+}

@@ -1,0 +1,77 @@
+using Brimwell.Game.Config;
+using Brimwell.Game.Flow;
+using Brimwell.Game.Race;
+using Brimwell.Game.Track;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Scenes;
+
+/// <summary>The build: 0 consent, 1 start scene, 2 the game scene ("game").</summary>
+public static class GameScenes
+{
+    public const int Consent = 0;
+    public const int Start = 1;
+    public const int Game = 2;
+
+    public static void Register(Engine engine, GameSceneOptions? options = null)
+    {
+        var opts = options ?? new GameSceneOptions();
+        engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
+        engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
+        engine.SceneManager.AddToBuild(new SceneDefinition(Preload.GameSceneName, _ => BuildGame(opts)));
+    }
+
+    private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
+
+    private static void BuildStart()
+    {
+        new SceneObject("Preload").AddComponent<Preload>();
+        new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
+    }
+
+    private static void BuildGame(GameSceneOptions opts)
+    {
+        var kit = TubeKitFactory.Shared;
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<FSMManager>();
+        managers.AddComponent<UIManager>();
+        managers.AddComponent<FrameRate>();
+        managers.AddComponent<DataManager>();
+        managers.AddComponent<DifficultyManager>();
+        managers.AddComponent<DeviceScreenHandler>();
+        var rm = managers.AddComponent<RaceManager>();
+        rm.m_MaxRaceDifferenceSpeed = 6f;
+        var colors = managers.AddComponent<ColorManager>();
+        colors.TubeMaterials = kit.TubeMaterials;
+        colors.m_SpaceTubeMaterial = kit.SpaceTubeMaterial;
+
+        var tubes = new SceneObject("Tube Scene Manager").AddComponent<Track.Reelset.SceneManager>();
+        tubes.m_FirstTubeObject = kit.Start;
+        tubes.m_FinishTubeObject = kit.Finish;
+        tubes.m_TargetTubeObject = kit.Finish;
+        tubes.m_BowlingTubeObject = kit.Finish;
+        tubes.m_TubeObjects = kit.Middle;
+        tubes.FirstLevelScene = [.. TubeKit.FirstLevelScene];
+        tubes.SecondLevelScene = [.. TubeKit.SecondLevelScene];
+        tubes.LevelPatterns = [.. TubeKit.LevelPatterns];
+        tubes.LevelPatterns360 = [.. TubeKit.LevelPatterns360];
+        tubes.midAirCollectable = kit.MidAirCollectable;
+
+        new SceneObject("Game Manager").AddComponent<GameManager>();
+        CourseWorld.Build(opts);
+        if (opts.Preview) new SceneObject("Course Preview").AddComponent<CoursePreview>();
+    }
+
+    /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
+    private sealed class ConsentPass : Behaviour
+    {
+        protected override void Start() => Engine.SceneManager.LoadScene(GameScenes.Start);
+    }
+}
+
+public sealed record GameSceneOptions
+{
+    /// <summary>Ride a camera along each course in turn (the preview of the course).</summary>
+    public bool Preview { get; init; } = true;
+    public float PreviewSpeed { get; init; } = 30f;
+}

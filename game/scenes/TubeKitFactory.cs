@@ -1,0 +1,172 @@
+using System.Numerics;
+using Brimwell.Game.Track;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Scenes;
+
+/// <summary>The templates of the course: start, finish and middle kinds, the collectable, the colours.</summary>
+public sealed class TubeKitTemplates
+{
+    public required TubeSceneController Start { get; init; }
+    public required TubeSceneController Finish { get; init; }
+    public required TubeSceneController[] Middle { get; init; }
+    public required SceneObject MidAirCollectable { get; init; }
+    public required Material[] TubeMaterials { get; init; }
+    public required Material SpaceTubeMaterial { get; init; }
+    public int TriangleCount { get; init; }
+    public double BuildMs { get; init; }
+}
+
+/// <summary>
+/// Builds every tube kind once per process: spline, chunked meshes at two levels of detail, the
+/// riding volume and the wall collider. Course builds then only copy and place them.
+/// </summary>
+public static class TubeKitFactory
+{
+    public const int TubeLayer = 8;
+    /// <summary>Beyond this distance from the camera a chunk draws its coarse mesh.</summary>
+    public const float LodDistance = 90f;
+
+    private static readonly Lazy<TubeKitTemplates> shared = new(BuildKit, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static TubeKitTemplates Shared => shared.Value;
+
+    private static TubeKitTemplates BuildKit()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var rim = CourseLook.Rim();
+        var water = CourseLook.Water();
+        var tubes = CourseLook.TubeMaterials();
+        int tris = 0;
+        var start = BuildKind(TubeKit.Start, -1, tubes[4], rim, water, ref tris);
+        start.isFirstScene = true;
+        var finish = BuildKind(TubeKit.Finish, -1, tubes[4], rim, water, ref tris);
+        finish.isFinishScene = true;
+        FinishPool.Add(finish);
+        var middle = new TubeSceneController[TubeKit.Middle.Length];
+        for (int i = 0; i < middle.Length; i++) middle[i] = BuildKind(TubeKit.Middle[i], i, tubes[4], rim, water, ref tris);
+        return new TubeKitTemplates
+        {
+            Start = start,
+            Finish = finish,
+            Middle = middle,
+            MidAirCollectable = MidAirStar(),
+            TubeMaterials = tubes,
+            SpaceTubeMaterial = CourseLook.SpaceTube(),
+            TriangleCount = tris,
+            BuildMs = sw.Elapsed.TotalMilliseconds,
+        };
+    }
+
+    private static TubeSceneController BuildKind(TubeDesign d, int index, Material tube, Material rim, Material water, ref int tris)
+    {
+        var root = SceneObject.CreateTemplate("Tube " + d.Name);
+        var spline = root.AddComponent<SplineComputer>();
+        spline.SetPoints(d.SplinePoints());
+        spline.RebuildImmediate();
+
+        var t = root.AddComponent<TubeSceneController>();
+        t.splineComputer = spline;
+        t.followDirection = d.Backward ? Spline_Direction.Backward : Spline_Direction.Forward;
+        t.TubeSceneIndex = index;
+        t.is360Tube = d.Is360;
+        t.isCutTube = d.IsCut;
+        t.isBooster = d.IsBooster;
+        t.isBrake = d.IsBrake;
+        t.ObstaclesAvailable = d.ObstaclesAvailable;
+        t.tubeRadius = d.Radius;
+
+        var chunks = TubeMeshBuilder.Build(spline, d);
+        var lod = root.AddComponent<TubeLod>();
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var ch = chunks[i];
+            var shell = Child(root, $"Shell {i}");
+            var sr = shell.AddComponent<MeshRenderer>();
+            sr.mesh = ch.ShellFar;
+            sr.material = tube;
+            lod.Add(sr, ch.ShellNear, ch.ShellFar);
+            t.shellRenderers.Add(sr);
+            tris += ch.ShellNear.TriangleCount;
+            if (ch.RimNear != null)
+            {
+                var rr = Child(root, $"Rim {i}").AddComponent<MeshRenderer>();
+                rr.mesh = ch.RimFar;
+                rr.material = rim;
+                lod.Add(rr, ch.RimNear, ch.RimFar!);
+                tris += ch.RimNear.TriangleCount;
+            }
+            var wr = Child(root, $"Water {i}").AddComponent<MeshRenderer>();
+            wr.mesh = ch.Water;
+            wr.material = water;
+            tris += ch.Water.TriangleCount;
+            var wall = Child(root, $"Wall {i}");
+            wall.layer = TubeLayer;
+            wall.AddComponent<MeshCollider>().sharedMesh = ch.Collider;
+        }
+        t.meshRenderer = t.shellRenderers.Count > 0 ? t.shellRenderers[0] : null;
+
+        // The riding volume: riders inside it are on the tube.
+        var volume = Child(root, "Tube Volume");
+        volume.tag = "tube";
+        var pv = volume.AddComponent<PathVolumeCollider>();
+        pv.isTrigger = true;
+        var pts = new List<Vector3>();
+        var samples = spline.LocalSamplePositions;
+        for (int i = 0; i < samples.Length; i += 2) pts.Add(samples[i]);
+        if ((samples.Length - 1) % 2 != 0) pts.Add(samples[^1]);
+        pv.SetPath(pts, d.Radius * MaxSize(d) + 1.2f);
+
+        if (d.IsCut)
+        {
+            // The next tube starts across a gap: the exit is a connector beyond the lip.
+            spline.GetLocalSample(0, out var endPos, out var endFwd, out _, out _);
+            var connector = Child(root, "Connector");
+            var exitRot = Rotation.LookRotation(-endFwd with { Y = 0f });
+            connector.transform.LocalPosition = endPos + Vector3.Transform(d.CutGap, exitRot);
+            t.useConnector = true;
+            t.connectorTransform = connector.transform;
+            AddExitVolume(root, endPos, exitRot);
+        }
+        return t;
+    }
+
+    /// <summary>A trigger at an open end: riders that reach it leave the tube.</summary>
+    public static void AddExitVolume(SceneObject root, Vector3 localPosition, Quaternion travelRotation)
+    {
+        var exit = Child(root, "Tube Exit");
+        exit.tag = "tubeExit";
+        exit.transform.LocalPosition = localPosition + Vector3.Transform(new Vector3(0f, 0f, 1.5f), travelRotation);
+        exit.transform.LocalRotation = travelRotation;
+        var box = exit.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(14f, 14f, 3f);
+    }
+
+    private static float MaxSize(TubeDesign d)
+    {
+        float m = 1f;
+        foreach (var s in d.Segments) m = MathF.Max(m, s.Size);
+        return m;
+    }
+
+    internal static SceneObject Child(SceneObject parent, string name)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.transform.SetParent(parent.transform, false);
+        return o;
+    }
+
+    private static SceneObject MidAirStar()
+    {
+        var o = SceneObject.CreateTemplate("Mid-air Collectable");
+        o.tag = "midAirCollectable";
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Shapes.Star(1.6f, 0.7f, 0.5f);
+        r.material = CourseLook.Collectable();
+        var c = o.AddComponent<SphereCollider>();
+        c.isTrigger = true;
+        c.radius = 2.2f;
+        return o;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Scenes;
+
+/// <summary>
+/// Swaps each chunk of a tube between its near and far mesh by distance to the main camera:
+/// triangles on screen are what a frame costs, and far tubes need few.
+/// </summary>
+public sealed class TubeLod : Behaviour
+{
+    public List<MeshRenderer> renderers = new();
+    public List<Mesh> nearMeshes = new();
+    public List<Mesh> farMeshes = new();
+    public List<Vector3> localCentres = new();
+    public float distance = TubeKitFactory.LodDistance;
+
+    public int NearCount { get; private set; }
+
+    public void Add(MeshRenderer r, Mesh near, Mesh far)
+    {
+        renderers.Add(r);
+        nearMeshes.Add(near);
+        farMeshes.Add(far);
+        localCentres.Add(near.bounds.center);
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = Engine.Render.MainCamera;
+        if (cam == null) return;
+        Vector3 eye = cam.transform.Position;
+        float d2 = distance * distance;
+        var m = transform.LocalToWorld;
+        int near = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            bool isNear = Vector3.DistanceSquared(eye, Vector3.Transform(localCentres[i], m)) < d2;
+            var want = isNear ? nearMeshes[i] : farMeshes[i];
+            if (!ReferenceEquals(renderers[i].mesh, want)) renderers[i].mesh = want;
+            if (isNear) near++;
+        }
+        NearCount = near;
+    }
+}
