@@ -8,7 +8,8 @@ namespace Brimwell.Game.Flow;
 /// </summary>
 public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
 {
-    private static T? _instance;
+    // One cache per thread: each engine (a test, a simulation) runs on its own thread.
+    [ThreadStatic] private static T? _instance;
     private static readonly object _lock = new();
     private static bool _isQuitting;
 

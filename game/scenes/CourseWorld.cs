@@ -104,10 +104,12 @@ public static class CourseWorld
     {
         public UIText? label;
         private int shown = -1;
+        private CoursePreview? preview;
+
+        protected override void Start() => preview = SceneObject.FindObjectOfType<CoursePreview>();
 
         protected override void Update()
         {
-            var preview = SceneObject.FindObjectOfType<CoursePreview>();
             int race = preview?.PreviewRace ?? RaceManager.Instance?.m_RaceNum ?? 0;
             if (race == shown || label == null) return;
             shown = race;
