@@ -15,8 +15,8 @@ namespace Brimwell.Game.Scenes;
 public sealed class CoursePreview : Behaviour
 {
     public float speed = 30f;
-    public Vector3 cameraOffset = new(0f, 1.2f, -9f);
-    public float lookAhead = 14f;
+    public Vector3 cameraOffset = new(0f, 2.6f, -11f);
+    public float lookAhead = 22f;
 
     private PathFollower follower = null!;
     private Transform? cam;
@@ -99,10 +99,23 @@ public sealed class CoursePreview : Behaviour
         cam.Rotation = Rotation.LookRotation(look - cam.Position);
     }
 
+    /// <summary>The camera trails on the course itself, so it stays inside the tube through bends.</summary>
     private Vector3 WantedPosition(out Vector3 look)
     {
-        var t = follower.transform;
-        look = t.Position + t.Forward * lookAhead - t.Up * 2.5f;
-        return t.TransformPoint(cameraOffset);
+        float d = follower.FollowerDistancePassed;
+        look = OnCourse(d + lookAhead, out _) - Vector3.UnitY * 1.5f;
+        var behind = OnCourse(MathF.Max(0f, d + cameraOffset.Z), out var up);
+        return behind + up * cameraOffset.Y;
+    }
+
+    private static Vector3 OnCourse(float distance, out Vector3 up)
+    {
+        var course = TubeScenes.Instance!.tubeSceneControllers;
+        var at = PathFollower.Locate(course, distance) ?? new PathFollower.CoursePoint(course.Count - 1, 0f, 1f);
+        var tube = course[at.TubeIndex];
+        double p = tube.followDirection == Spline_Direction.Forward ? at.Fraction : 1.0 - at.Fraction;
+        var sample = tube.splineComputer.Evaluate(p);
+        up = sample.up;
+        return sample.position;
     }
 }

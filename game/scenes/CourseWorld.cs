@@ -34,7 +34,7 @@ public static class CourseWorld
         rs.fogEndDistance = 1500f;
         rs.skyZenithColor = new Color(0.15f, 0.48f, 0.95f);
         rs.skyHorizonColor = new Color(0.80f, 0.91f, 0.99f);
-        rs.skyGroundColor = new Color(0.55f, 0.75f, 0.62f);
+        rs.skyGroundColor = rs.fogColor;
 
         var ground = new SceneObject("Ground") { tag = "gameOver" };
         var gr = ground.AddComponent<MeshRenderer>();

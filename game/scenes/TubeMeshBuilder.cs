@@ -86,7 +86,7 @@ public static class TubeMeshBuilder
         foreach (int i in rings)
         {
             Frame(s, i, out var c, out var up, out var right, out float size, out float along);
-            byte shade = (byte)(((int)(along / 6f) & 1) == 0 ? 255 : 232);
+            byte shade = (byte)(((int)(along / 5f) & 1) == 0 ? 255 : 222);
             for (int k = 0; k < innerCols; k++)
             {
                 float th = -half + 2f * half * k / det.InnerSegments;

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Brimwell.Game.Scenes;
+using Brimwell.Platform;
+using TubeScenes = Brimwell.Game.Track.Reelset.SceneManager;
+
+namespace Brimwell.App;
+
+/// <summary>Performance figures, each beside a reference measured in the same run.</summary>
+public static class BenchCommand
+{
+    public static int Run(CommandLine cl, TextWriter output)
+    {
+        Program.QuietLogs(cl);
+        using var data = AppData.ForCommand(cl);
+        var figures = new Dictionary<string, object?>();
+        CourseBuild(data.Folder, figures);
+        FollowerFrames(data.Folder, figures);
+        WindowBench.Measure(data.Folder, figures);
+        if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));
+        else foreach (var (k, v) in figures) output.WriteLine($"{k}: {v}");
+        return 0;
+    }
+
+    private static double Median(List<double> xs)
+    {
+        xs.Sort();
+        return xs.Count == 0 ? 0 : xs.Count % 2 == 1 ? xs[xs.Count / 2] : (xs[xs.Count / 2 - 1] + xs[xs.Count / 2]) / 2;
+    }
+
+    /// <summary>Race 3's course, meshes and volumes included, against a 50 ms budget.</summary>
+    private static void CourseBuild(DataFolder data, Dictionary<string, object?> f)
+    {
+        var kit = Stopwatch.StartNew();
+        _ = TubeKitFactory.Shared;
+        f["kitBuildMsOnce"] = Math.Round(kit.Elapsed.TotalMilliseconds, 1);
+        using var engine = CourseRun.StartGame(data, 3, seed: 7);
+        var times = new List<double>();
+        float length = 0;
+        for (int i = 0; i < 21; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            CourseRun.BuildCourse();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            length = TubeScenes.Instance!.SpawnedSceneLength;
+        }
+        times.RemoveAt(0); // first build pays the JIT
+        f["courseBuildRace3MedianMs"] = Math.Round(Median(times), 2);
+        f["courseBuildBudgetMs"] = 50;
+        f["courseBuildRace3Length"] = Math.Round(length, 1);
+        Brimwell.Game.Flow.GameServices.Stop();
+    }
+
+    /// <summary>A follower riding race 3 headless: time per frame beside real frame time, and bytes per steady frame.</summary>
+    private static void FollowerFrames(DataFolder data, Dictionary<string, object?> f)
+    {
+        using var engine = CourseRun.StartGame(data, 3, seed: 7);
+        CourseRun.BuildCourse();
+        var probe = new SceneObject("Probe");
+        probe.AddComponent<SplineFollower>();
+        var follower = probe.AddComponent<Brimwell.Game.Track.PathFollower>();
+        follower.SetFollowerUpdateCallback(() => { });
+        follower.InitFollower(0);
+        follower.SetFollowOffsetDistance(0f);
+        follower.SetSpeed(30f);
+        follower.StartFollow();
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 600; i++) engine.Step(dt);
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) engine.Step(dt);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        f["headlessFollowerFrameUs"] = Math.Round(ms * 1000.0 / frames, 2);
+        f["realFrameUs"] = Math.Round(dt * 1e6, 1);
+        f["headlessFollowerFramesPerSecond"] = Math.Round(frames / (ms / 1000.0));
+        f["headlessFollowerBytesPerFrame"] = (double)bytes / frames;
+        Brimwell.Game.Flow.GameServices.Stop();
+    }
+}
