@@ -102,20 +102,12 @@ public static class TubeKitFactory
             tris += ch.Water.TriangleCount;
             var wall = Child(root, $"Wall {i}");
             wall.layer = TubeLayer;
+            wall.tag = "tube";
             wall.AddComponent<MeshCollider>().sharedMesh = ch.Collider;
         }
         t.meshRenderer = t.shellRenderers.Count > 0 ? t.shellRenderers[0] : null;
 
-        // The riding volume: riders inside it are on the tube.
-        var volume = Child(root, "Tube Volume");
-        volume.tag = "tube";
-        var pv = volume.AddComponent<PathVolumeCollider>();
-        pv.isTrigger = true;
-        var pts = new List<Vector3>();
-        var samples = spline.LocalSamplePositions;
-        for (int i = 0; i < samples.Length; i += 2) pts.Add(samples[i]);
-        if ((samples.Length - 1) % 2 != 0) pts.Add(samples[^1]);
-        pv.SetPath(pts, d.Radius * MaxSize(d) + 1.2f);
+        AddRidingVolume(root, spline, d);
 
         if (d.IsCut)
         {
@@ -131,6 +123,46 @@ public static class TubeKitFactory
         return t;
     }
 
+    /// <summary>Radius of a rider's body collider; the riding volume leaves room for it.</summary>
+    public const float RiderRadius = 0.5f;
+
+    /// <summary>
+    /// The riding volume, tagged "tube": riders inside it are on the tube. For an open channel it is
+    /// a ball run along a line half a radius below the axis, sized so its surface crosses the wall
+    /// at the rim: a rider pushed past the rim is outside it. A closed tube holds its whole inside.
+    /// </summary>
+    private static void AddRidingVolume(SceneObject root, SplineComputer spline, TubeDesign d)
+    {
+        var volume = Child(root, "Tube Volume");
+        volume.tag = "tube";
+        var pv = volume.AddComponent<PathVolumeCollider>();
+        pv.isTrigger = true;
+        var pts = new List<Vector3>();
+        var radii = new List<float>();
+        int n = spline.SampleCount;
+        float cosRim = MathF.Cos(d.OpenHalfAngle * Mathf.Deg2Rad);
+        for (int step = 0; ; step += 2)
+        {
+            int i = Math.Min(step, n - 1);
+            spline.GetLocalSample(i, out var c, out var fwd, out var roll, out var size);
+            float r = d.Radius * size;
+            if (d.Is360)
+            {
+                pts.Add(c);
+                radii.Add(r + 1f);
+            }
+            else
+            {
+                float k = r * 0.5f;
+                var up = SplineComputer.FrameUp(fwd, roll);
+                pts.Add(c - up * k);
+                radii.Add(MathF.Sqrt(r * r + k * k - 2f * r * k * cosRim) - RiderRadius);
+            }
+            if (i == n - 1) break;
+        }
+        pv.SetPath(pts, radii);
+    }
+
     /// <summary>A trigger at an open end: riders that reach it leave the tube.</summary>
     public static void AddExitVolume(SceneObject root, Vector3 localPosition, Quaternion travelRotation)
     {
@@ -141,13 +173,6 @@ public static class TubeKitFactory
         var box = exit.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(14f, 14f, 3f);
-    }
-
-    private static float MaxSize(TubeDesign d)
-    {
-        float m = 1f;
-        foreach (var s in d.Segments) m = MathF.Max(m, s.Size);
-        return m;
     }
 
     internal static SceneObject Child(SceneObject parent, string name)

@@ -129,3 +129,32 @@ public class TubeKitTests
         }
     }
 }
+
+public class RidingVolumeTests
+{
+    [Theory]
+    [InlineData(0, 0f, true)]
+    [InlineData(0, 80f, true)]
+    [InlineData(0, -95f, true)]
+    [InlineData(0, 118f, false)]
+    [InlineData(0, -125f, false)]
+    [InlineData(7, 80f, true)]
+    [InlineData(7, 110f, false)]
+    [InlineData(10, 170f, true)]
+    public void ARiderOnTheWallIsInsideTheVolumeUntilItPassesTheRim(int kind, float angle, bool inside)
+    {
+        using var engine = new Engine();
+        var tube = SceneObject.Instantiate(TubeKitFactory.Shared.Middle[kind]);
+        tube.Init(false);
+        tube.SetPosition(1, null, false);
+        var s = tube.splineComputer.Evaluate(0.5);
+        var right = Vector3.Cross(s.up, s.forward);
+        float t = angle * Mathf.Deg2Rad;
+        var dir = -s.up * MathF.Cos(t) + right * MathF.Sin(t);
+        // Riders sit with their body centre on the wall surface, where the downward ray hits it.
+        var onWall = s.position + dir * tube.tubeRadius * s.size;
+        var hits = new List<Collider>();
+        Brimwell.Platform.Physics.OverlapSphere(onWall, TubeKitFactory.RiderRadius, hits, queryTriggerInteraction: QueryTriggerInteraction.Collide);
+        Assert.Equal(inside, hits.Any(h => h.tag == "tube" && h is PathVolumeCollider));
+    }
+}
