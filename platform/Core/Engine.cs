@@ -26,6 +26,7 @@ public sealed partial class Engine : IDisposable
         Input = new InputState();
         Random = new GameRandom(seed);
         Render = new RenderWorld(this);
+        Tweens = new TweenManager(this);
         if (makeCurrent) current = this;
     }
 
@@ -41,6 +42,7 @@ public sealed partial class Engine : IDisposable
     public InputState Input { get; }
     public GameRandom Random { get; set; }
     public RenderWorld Render { get; }
+    public TweenManager Tweens { get; }
 
     /// <summary>Polled at the start of each frame (the window's mouse and keys, or an autopilot).</summary>
     public IInputSource? InputSource { get; set; }
@@ -101,6 +103,7 @@ public sealed partial class Engine : IDisposable
 
         RunStarts();
         Run(Behaviour.LifecycleFlags.Update);
+        Tweens.Update(c.DeltaTime, c.UnscaledDeltaTime);
         Routines.RunFrame();
         Run(Behaviour.LifecycleFlags.LateUpdate);
         Render.BeforeDraw();
