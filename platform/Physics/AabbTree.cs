@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Brimwell.Platform;
+
+internal interface IOverlapVisitor
+{
+    /// <summary>Returns false to stop the query.</summary>
+    bool Visit(int item);
+}
+
+internal interface IRayVisitor
+{
+    /// <summary>Returns the (possibly shortened) distance the ray still needs to look.</summary>
+    float Visit(int item, float maxDistance);
+}
+
+internal interface INearestVisitor
+{
+    /// <summary>Returns the (possibly smaller) best distance found so far.</summary>
+    float Visit(int item, float best);
+}
+
+/// <summary>
+/// A bounding-box tree over items given by their boxes, split at the median of the longest axis.
+/// Rebuilding reuses its arrays, so a tree over moving statics can be rebuilt without allocating.
+/// </summary>
+internal sealed class AabbTree
+{
+    internal struct Node
+    {
+        public Vector3 Min;
+        // Leaf: first slot in Items. Inner node: index of the right child (the left one follows the node).
+        public int Start;
+        public Vector3 Max;
+        public int Count;
+    }
+
+    private const int LeafSize = 4;
+    private const int StackSize = 64;
+
+    internal Node[] Nodes = [];
+    internal int NodeCount;
+    internal int[] Items = [];
+    private Vector3[] mins = [], maxs = [], centers = [];
+
+    public int ItemCount { get; private set; }
+
+    public Vector3 RootMin => NodeCount > 0 ? Nodes[0].Min : default;
+    public Vector3 RootMax => NodeCount > 0 ? Nodes[0].Max : default;
+
+    public void Build(int count, ReadOnlySpan<Vector3> itemMin, ReadOnlySpan<Vector3> itemMax)
+    {
+        if (Items.Length < count)
+        {
+            int cap = Math.Max(count, Items.Length * 2);
+            Items = new int[cap];
+            mins = new Vector3[cap];
+            maxs = new Vector3[cap];
+            centers = new Vector3[cap];
+            Nodes = new Node[2 * cap];
+        }
+        ItemCount = count;
+        NodeCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Items[i] = i;
+            mins[i] = itemMin[i];
+            maxs[i] = itemMax[i];
+            centers[i] = (itemMin[i] + itemMax[i]) * 0.5f;
+        }
+        if (count > 0) BuildNode(0, count);
+    }
+
+    private int BuildNode(int start, int count)
+    {
+        int index = NodeCount++;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        Vector3 cmin = min, cmax = max;
+        for (int i = start; i < start + count; i++)
+        {
+            int it = Items[i];
+            min = Vector3.Min(min, mins[it]);
+            max = Vector3.Max(max, maxs[it]);
+            cmin = Vector3.Min(cmin, centers[it]);
+            cmax = Vector3.Max(cmax, centers[it]);
+        }
+        ref Node n = ref Nodes[index];
+        n.Min = min;
+        n.Max = max;
+        if (count <= LeafSize)
+        {
+            n.Start = start;
+            n.Count = count;
+            return index;
+        }
+        Vector3 ext = cmax - cmin;
+        int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        int mid = start + count / 2;
+        SelectNth(start, start + count - 1, mid, axis);
+        BuildNode(start, mid - start);
+        int right = BuildNode(mid, start + count - mid);
+        // The array was sized up front, so the ref taken above is still good.
+        n.Start = right;
+        n.Count = 0;
+        return index;
+    }
+
+    /// <summary>Reorders Items[lo..hi] so the item at <paramref name="nth"/> has its sorted centre, smaller ones left.</summary>
+    private void SelectNth(int lo, int hi, int nth, int axis)
+    {
+        while (hi > lo)
+        {
+            float pivot = centers[Items[(lo + hi) >> 1]][axis];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (centers[Items[i]][axis] < pivot) i++;
+                while (centers[Items[j]][axis] > pivot) j--;
+                if (i <= j)
+                {
+                    (Items[i], Items[j]) = (Items[j], Items[i]);
+                    i++;
+                    j--;
+                }
+            }
+            if (nth <= j) hi = j;
+            else if (nth >= i) lo = i;
+            else return;
+        }
+    }
+
+    public void Overlap<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IOverlapVisitor
+    {
+        if (NodeCount == 0) return;
+        Span<int> stack = stackalloc int[StackSize];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref Node n = ref Nodes[ni];
+            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
+            if (n.Count > 0)
+            {
+                for (int i = n.Start; i < n.Start + n.Count; i++)
+                    if (!visitor.Visit(Items[i])) return;
+            }
+            else
+            {
+                stack[sp++] = n.Start;
+                stack[sp++] = ni + 1;
+            }
+        }
+    }
+
+    /// <summary>Visits leaves the ray reaches, nearer subtrees first, skipping any beyond the shrinking distance.</summary>
+    public void Ray<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
+        if (NodeCount == 0) return;
+        Vector3 inv = Geometry.SafeInverse(direction);
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entry = stackalloc float[StackSize];
+        int sp = 0;
+        if (!Geometry.RayAabb(origin, inv, Nodes[0].Min, Nodes[0].Max, maxDistance, out float e0)) return;
+        stack[sp] = 0;
+        entry[sp++] = e0;
+        while (sp > 0)
+        {
+            sp--;
+            if (entry[sp] > maxDistance) continue;
+            int ni = stack[sp];
+            ref Node n = ref Nodes[ni];
+            if (n.Count > 0)
+            {
+                for (int i = n.Start; i < n.Start + n.Count; i++)
+                    maxDistance = visitor.Visit(Items[i], maxDistance);
+                continue;
+            }
+            int l = ni + 1, r = n.Start;
+            bool hl = Geometry.RayAabb(origin, inv, Nodes[l].Min, Nodes[l].Max, maxDistance, out float el);
+            bool hr = Geometry.RayAabb(origin, inv, Nodes[r].Min, Nodes[r].Max, maxDistance, out float er);
+            if (hl && hr)
+            {
+                // Push the farther first so the nearer is searched first and can prune it.
+                if (el <= er) { stack[sp] = r; entry[sp++] = er; stack[sp] = l; entry[sp++] = el; }
+                else { stack[sp] = l; entry[sp++] = el; stack[sp] = r; entry[sp++] = er; }
+            }
+            else if (hl) { stack[sp] = l; entry[sp++] = el; }
+            else if (hr) { stack[sp] = r; entry[sp++] = er; }
+        }
+    }
+
+    /// <summary>Branch-and-bound search for the item nearest a point; item boxes must contain their items.</summary>
+    public float Nearest<T>(Vector3 p, float best, ref T visitor) where T : struct, INearestVisitor
+    {
+        if (NodeCount == 0) return best;
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> bound = stackalloc float[StackSize];
+        int sp = 0;
+        stack[sp] = 0;
+        bound[sp++] = Geometry.DistanceToAabb(p, Nodes[0].Min, Nodes[0].Max);
+        while (sp > 0)
+        {
+            sp--;
+            if (bound[sp] >= best) continue;
+            int ni = stack[sp];
+            ref Node n = ref Nodes[ni];
+            if (n.Count > 0)
+            {
+                for (int i = n.Start; i < n.Start + n.Count; i++)
+                    best = visitor.Visit(Items[i], best);
+                continue;
+            }
+            int l = ni + 1, r = n.Start;
+            float dl = Geometry.DistanceToAabb(p, Nodes[l].Min, Nodes[l].Max);
+            float dr = Geometry.DistanceToAabb(p, Nodes[r].Min, Nodes[r].Max);
+            if (dl <= dr) { stack[sp] = r; bound[sp++] = dr; stack[sp] = l; bound[sp++] = dl; }
+            else { stack[sp] = l; bound[sp++] = dl; stack[sp] = r; bound[sp++] = dr; }
+        }
+        return best;
+    }
+}
