@@ -1,15 +1,178 @@
+using System.Numerics;
+
 namespace Brimwell.Platform;
 
-/// <summary>Bodies, colliders, contact events and ray casts of one engine.</summary>
+/// <summary>
+/// Bodies, colliders, contact events and queries of one engine. Colliders without a body are
+/// statics, kept in a box tree rebuilt only when one of them changes; colliders on bodies are few
+/// and are checked against each other and against that tree once per step.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly Engine engine;
+    private readonly List<Collider> all = new(256);
+    private readonly List<Collider> statics = new(256);
+    private readonly List<Collider> bodyColliders = new(64);
+    private readonly List<Rigidbody> bodies = new(64);
+    private readonly AabbTree staticTree = new();
+    private Vector3[] staticMin = new Vector3[256];
+    private Vector3[] staticMax = new Vector3[256];
+    private bool staticsDirty;
+    // Bumped whenever a body appears or goes, so colliders look for theirs again.
+    private int bodyEpoch;
+    private int nextColliderId;
 
     internal PhysicsWorld(Engine engine) => this.engine = engine;
 
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries see triggers when they leave it to the world.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int ColliderCount => all.Count;
+    public int BodyCount => bodies.Count;
+
+    /// <summary>One physics step: move bodies, bring shapes up to date, then find and report contact changes.</summary>
     internal void Step(float dt)
     {
-        _ = engine;
-        _ = dt;
+        var g = Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsActiveAndEnabled) rb.Integrate(dt, g);
+        }
+        SyncAll();
+        FindContacts();
+        DispatchEvents();
     }
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        c.CachedTransform = c.transform;
+        c.Id = ++nextColliderId;
+        c.Index = all.Count;
+        all.Add(c);
+        c.Body = null;
+        c.GroupIndex = -1;
+        c.InStatics = false;
+        c.ResetSync();
+        SyncBody(c);
+        c.EnsureShape();
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        EndPairsOf(c);
+        if (c.GroupIndex >= 0) RemoveFromGroup(c);
+        int i = c.Index;
+        int last = all.Count - 1;
+        if (i != last)
+        {
+            all[i] = all[last];
+            all[i].Index = i;
+        }
+        all.RemoveAt(last);
+        c.Index = -1;
+        c.World = null;
+        c.Body = null;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        rb.Slot = bodies.Count;
+        bodies.Add(rb);
+        bodyEpoch++;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        int i = rb.Slot, last = bodies.Count - 1;
+        if (i != last)
+        {
+            bodies[i] = bodies[last];
+            bodies[i].Slot = i;
+        }
+        bodies.RemoveAt(last);
+        rb.Slot = -1;
+        rb.World = null;
+        bodyEpoch++;
+    }
+
+    internal void MarkStaticsDirty() => staticsDirty = true;
+
+    /// <summary>Finds the collider's body again if anything it depends on changed, moving it between statics and body colliders.</summary>
+    internal void SyncBody(Collider c)
+    {
+        int tv = c.Tf.Version;
+        if (c.GroupIndex >= 0 && tv == c.BodyTransformVersion && bodyEpoch == c.BodyEpoch) return;
+        c.BodyTransformVersion = tv;
+        c.BodyEpoch = bodyEpoch;
+        var rb = Collider.FindBody(c);
+        c.Body = rb;
+        bool isStatic = rb == null;
+        if (c.GroupIndex >= 0 && c.InStatics == isStatic) return;
+        if (c.GroupIndex >= 0) RemoveFromGroup(c);
+        c.InStatics = isStatic;
+        var group = isStatic ? statics : bodyColliders;
+        c.GroupIndex = group.Count;
+        group.Add(c);
+        if (isStatic) staticsDirty = true;
+    }
+
+    private void RemoveFromGroup(Collider c)
+    {
+        var group = c.InStatics ? statics : bodyColliders;
+        int i = c.GroupIndex, last = group.Count - 1;
+        if (i != last)
+        {
+            group[i] = group[last];
+            group[i].GroupIndex = i;
+        }
+        group.RemoveAt(last);
+        c.GroupIndex = -1;
+        if (c.InStatics) staticsDirty = true;
+    }
+
+    /// <summary>Brings every shape up to date with its transform; queries call it too, so they see code moves at once.</summary>
+    internal void SyncAll()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.IsCurrent(bodyEpoch)) continue;
+            SyncBody(c);
+            c.EnsureShape();
+        }
+        if (staticsDirty) RebuildStatics();
+    }
+
+    private void RebuildStatics()
+    {
+        staticsDirty = false;
+        int n = statics.Count;
+        if (staticMin.Length < n)
+        {
+            staticMin = new Vector3[Math.Max(n, staticMin.Length * 2)];
+            staticMax = new Vector3[staticMin.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var b = statics[i].WorldBounds;
+            staticMin[i] = b.min;
+            staticMax[i] = b.max;
+        }
+        staticTree.Build(n, staticMin, staticMax);
+    }
+
+    private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
+        (hitTriggers || !c.isTrigger) && (layerMask & (1 << c.gameObject.layer)) != 0;
+
+    private bool HitsTriggers(QueryTriggerInteraction q) =>
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
 }

@@ -1,0 +1,187 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Brimwell.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct Pair
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public Vector3 Point, Normal;
+        public int Stamp;
+        public bool Trigger;
+    }
+
+    private struct ContactEvent
+    {
+        public EventKind Kind;
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public Vector3 Point, Normal;
+    }
+
+    // Keyed by the two collider ids, smaller first; A is the collider with the smaller id.
+    private readonly Dictionary<ulong, Pair> pairs = new(512);
+    private readonly List<ulong> endedPairs = new(64);
+    private readonly List<ContactEvent> events = new(64);
+    private readonly List<Behaviour> receivers = new(16);
+    private int stamp;
+
+    /// <summary>Pairs overlapping now, triggers and solids together.</summary>
+    public int ContactCount => pairs.Count;
+
+    private void FindContacts()
+    {
+        stamp++;
+        int n = bodyColliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = bodyColliders[i];
+            Bounds ab = a.WorldBounds;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = bodyColliders[j];
+                if (a.Body != b.Body && ab.Intersects(b.WorldBounds)) TestPair(a, b);
+            }
+            var v = new StaticPairVisitor { World = this, Collider = a, Bounds = ab };
+            staticTree.Overlap(ab.min, ab.max, ref v);
+        }
+        foreach (var kv in pairs)
+        {
+            if (kv.Value.Stamp == stamp) continue;
+            QueueExit(kv.Value);
+            endedPairs.Add(kv.Key);
+        }
+        RemoveEndedPairs();
+    }
+
+    private void TestPair(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        if (!Narrowphase.Overlap(a, b, out Vector3 point, out Vector3 normal)) return;
+        bool trigger = a.isTrigger || b.isTrigger;
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        ref Pair p = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool existed);
+        if (existed && p.Trigger != trigger)
+        {
+            // The trigger flag flipped while touching: the old kind of contact ends, the new one starts.
+            QueueExit(p);
+            existed = false;
+        }
+        p.A = a;
+        p.B = b;
+        p.BodyA = a.Body;
+        p.BodyB = b.Body;
+        p.Point = point;
+        p.Normal = normal;
+        p.Trigger = trigger;
+        p.Stamp = stamp;
+        if (!existed) Queue(trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter, p);
+    }
+
+    /// <summary>A collider leaving the world ends its contacts; the exits go out with the next step's events.</summary>
+    private void EndPairsOf(Collider c)
+    {
+        foreach (var kv in pairs)
+        {
+            if (kv.Value.A != c && kv.Value.B != c) continue;
+            QueueExit(kv.Value);
+            endedPairs.Add(kv.Key);
+        }
+        RemoveEndedPairs();
+    }
+
+    private void RemoveEndedPairs()
+    {
+        for (int i = 0; i < endedPairs.Count; i++) pairs.Remove(endedPairs[i]);
+        endedPairs.Clear();
+    }
+
+    private void QueueExit(in Pair p) => Queue(p.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit, p);
+
+    private void Queue(EventKind kind, in Pair p) => events.Add(new ContactEvent
+    {
+        Kind = kind, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB, Point = p.Point, Normal = p.Normal,
+    });
+
+    private void DispatchEvents()
+    {
+        // Handlers may disable or destroy colliders; the exits that queues are delivered in this same pass.
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Deliver(e, e.A, e.BodyA, e.B, e.BodyB, e.Normal);
+            Deliver(e, e.B, e.BodyB, e.A, e.BodyA, -e.Normal);
+        }
+        events.Clear();
+    }
+
+    private void Deliver(in ContactEvent e, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 normal)
+    {
+        receivers.Clear();
+        var obj = self.gameObject;
+        Gather(obj);
+        if (selfBody != null && selfBody.gameObject != obj) Gather(selfBody.gameObject);
+        if (receivers.Count == 0) return;
+        Collision? collision = null;
+        if (e.Kind is EventKind.CollisionEnter or EventKind.CollisionExit)
+        {
+            collision = new Collision
+            {
+                collider = other,
+                rigidbody = otherBody,
+                relativeVelocity = VelocityOf(selfBody) - VelocityOf(otherBody),
+                point = e.Point,
+                normal = normal,
+            };
+        }
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: b.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case EventKind.CollisionExit: b.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception ex) when (!engine.ThrowOnBehaviourError)
+            {
+                Log.Error($"{e.Kind} of {b} failed: {ex}");
+            }
+        }
+        receivers.Clear();
+    }
+
+    private void Gather(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.Flags & Behaviour.LifecycleFlags.Contacts) != 0 && b.IsActiveAndEnabled)
+                receivers.Add(b);
+    }
+
+    private static Vector3 VelocityOf(Rigidbody? rb) => rb != null && rb.IsAlive ? rb.ContactVelocity : Vector3.Zero;
+
+    private struct StaticPairVisitor : IOverlapVisitor
+    {
+        public PhysicsWorld World;
+        public Collider Collider;
+        public Bounds Bounds;
+
+        public bool Visit(int item)
+        {
+            var s = World.statics[item];
+            if (Bounds.Intersects(s.WorldBounds)) World.TestPair(Collider, s);
+            return true;
+        }
+    }
+}

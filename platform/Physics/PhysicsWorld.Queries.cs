@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Brimwell.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>. Rays see shapes from
+    /// outside only (one starting inside a sphere, capsule or box does not hit it), mesh triangles from
+    /// either face, and pass through path volumes.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, maxDistance)) return false;
+        var v = new NearestRay { Colliders = statics, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
+        staticTree.Ray(origin, direction, maxDistance, ref v);
+        float best = v.Found ? v.Best.distance : maxDistance;
+        for (int i = 0; i < bodyColliders.Count; i++) best = v.Try(bodyColliders[i], best);
+        hit = v.Best;
+        return v.Found;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        if (!PrepareRay(ref direction, maxDistance)) return 0;
+        var v = new AllRay { Colliders = statics, Results = results, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
+        staticTree.Ray(origin, direction, maxDistance, ref v);
+        for (int i = 0; i < bodyColliders.Count; i++) v.Try(bodyColliders[i], maxDistance);
+        // Few hits: an insertion sort keeps this free of comparer allocations.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].distance > h.distance)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = h;
+        }
+        return results.Count;
+    }
+
+    /// <summary>Colliders touching the ball into <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        OverlapSphereCore(center, radius, results, layerMask, HitsTriggers(triggers));
+        return results.Count;
+    }
+
+    /// <summary>Whether any collider touches the ball.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        OverlapSphereCore(center, radius, null, layerMask, HitsTriggers(triggers));
+
+    private bool OverlapSphereCore(Vector3 center, float radius, List<Collider>? results, int layerMask, bool hitTriggers)
+    {
+        SyncAll();
+        radius = MathF.Max(radius, 0f);
+        var v = new SphereOverlap { Colliders = statics, Results = results, Center = center, Radius = radius, Mask = layerMask, Triggers = hitTriggers };
+        Vector3 r = new(radius);
+        staticTree.Overlap(center - r, center + r, ref v);
+        for (int i = 0; i < bodyColliders.Count && (results != null || !v.Any); i++) v.Try(bodyColliders[i]);
+        return v.Any;
+    }
+
+    private bool PrepareRay(ref Vector3 direction, float maxDistance)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f)) return false;
+        direction /= len;
+        SyncAll();
+        return true;
+    }
+
+    private struct NearestRay : IRayVisitor
+    {
+        public List<Collider> Colliders;
+        public Vector3 Origin, Direction;
+        public int Mask;
+        public bool Triggers, Found;
+        public RaycastHit Best;
+
+        public float Visit(int item, float maxDistance) => Try(Colliders[item], maxDistance);
+
+        public float Try(Collider c, float maxDistance)
+        {
+            if (!Passes(c, Mask, Triggers)) return maxDistance;
+            RaycastHit h = default;
+            if (!c.RaycastInternal(Origin, Direction, maxDistance, ref h) || (Found && h.distance >= Best.distance)) return maxDistance;
+            h.collider = c;
+            Best = h;
+            Found = true;
+            return h.distance;
+        }
+    }
+
+    private struct AllRay : IRayVisitor
+    {
+        public List<Collider> Colliders;
+        public List<RaycastHit> Results;
+        public Vector3 Origin, Direction;
+        public int Mask;
+        public bool Triggers;
+
+        public float Visit(int item, float maxDistance)
+        {
+            Try(Colliders[item], maxDistance);
+            return maxDistance;
+        }
+
+        public readonly void Try(Collider c, float maxDistance)
+        {
+            if (!Passes(c, Mask, Triggers)) return;
+            RaycastHit h = default;
+            if (!c.RaycastInternal(Origin, Direction, maxDistance, ref h)) return;
+            h.collider = c;
+            Results.Add(h);
+        }
+    }
+
+    private struct SphereOverlap : IOverlapVisitor
+    {
+        public List<Collider> Colliders;
+        public List<Collider>? Results;
+        public Vector3 Center;
+        public float Radius;
+        public int Mask;
+        public bool Triggers, Any;
+
+        public bool Visit(int item)
+        {
+            Try(Colliders[item]);
+            return Results != null || !Any;
+        }
+
+        public void Try(Collider c)
+        {
+            if (!Passes(c, Mask, Triggers)) return;
+            var b = c.WorldBounds;
+            Vector3 q = Vector3.Clamp(Center, b.min, b.max);
+            if (Vector3.DistanceSquared(q, Center) > Radius * Radius) return;
+            if (!Narrowphase.RoundVs(c, Center, Center, Radius, out _, out _)) return;
+            Any = true;
+            Results?.Add(c);
+        }
+    }
+}
