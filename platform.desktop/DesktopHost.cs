@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brimwell.Platform;
+using Raylib_cs;
+
+namespace Brimwell.Desktop;
+
+/// <summary>
+/// The game's window: opens it, runs an engine frame by frame on real (or fixed) time, feeds it
+/// the mouse and keys, draws its cameras and UI at the engine's drawing point, and closes cleanly
+/// when the engine quits (Esc, the close button, or the frame budget of --frames).
+/// One window per process at a time; all calls on the thread that opened it.
+/// </summary>
+public sealed unsafe class DesktopHost : IDisposable
+{
+    private static DesktopHost? open;
+    private readonly Engine engine;
+    private readonly Stopwatch clock = new();
+    private SceneRenderer? scene;
+    private UIRenderer? ui;
+    private FontSet? fonts;
+    private string? pendingShot;
+    private ScreenCapture? pendingCapture;
+    private bool wantCapture, drewThisFrame, inFrame;
+    private double lastTime;
+
+    public DesktopHost(Engine engine, DesktopHostOptions? options = null)
+    {
+        this.engine = engine;
+        Options = options ?? new DesktopHostOptions();
+    }
+
+    public DesktopHostOptions Options { get; }
+    public Engine Engine => engine;
+    public bool IsOpen { get; private set; }
+    public int FramesRun { get; private set; }
+    /// <summary>What the last drawn frame drew.</summary>
+    public RenderStats Stats => scene?.Stats ?? default;
+    /// <summary>The metrics of the fonts the window draws with, for laying text out before drawing.</summary>
+    public IGlyphMetrics GlyphMetrics => (IGlyphMetrics?)fonts ?? ApproximateGlyphMetrics.Instance;
+
+    /// <summary>Opens the window; throws with the reason when no display is there (raylib would kill the process).</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        if (open != null) throw new InvalidOperationException("A window is already open in this process.");
+        if (!DisplayProbe.IsAvailable(out string why)) throw new InvalidOperationException($"Cannot open a window: {why}.");
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open.");
+        open = this;
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Options.TargetFps);
+        Rlgl.SetClipPlanes(0.1, 10000.0);
+        scene = new SceneRenderer();
+        fonts = FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
+        ui = new UIRenderer(fonts);
+        engine.InputSource ??= new RaylibInput();
+        engine.Draw += OnDraw;
+        engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        clock.Restart();
+        lastTime = 0;
+    }
+
+    /// <summary>Opens the window if needed and runs frames until the engine quits.</summary>
+    public void Run()
+    {
+        Open();
+        while (RunFrame()) { }
+        Close();
+    }
+
+    /// <summary>Runs one frame; false once the engine has quit (the window is then ready to close).</summary>
+    public bool RunFrame()
+    {
+        if (!IsOpen) return false;
+        if (engine.QuitRequested) return false;
+        if (Raylib.WindowShouldClose() || (Options.EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)))
+        {
+            engine.Quit();
+            return false;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
+        bool last = Options.Frames is int n && FramesRun + 1 >= n;
+        if (last && Options.ScreenshotPath != null) pendingShot = Options.ScreenshotPath;
+
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = Options.FixedDeltaTime ?? (float)(now - lastTime);
+        lastTime = now;
+        engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        drewThisFrame = false;
+        engine.Step(dt);
+        // A frame whose drawing point never came (a failed step) still has to pump window events.
+        if (!drewThisFrame) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
+        FramesRun++;
+        if (last) engine.Quit();
+        return !engine.QuitRequested;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames or until the engine quits.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && RunFrame(); i++) { }
+    }
+
+    /// <summary>Draws the current state once and writes it as a PNG to <paramref name="path"/>; returns the full path.</summary>
+    public string Screenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (inFrame) { pendingShot = full; return full; }
+        RequireOpen();
+        pendingShot = full;
+        DrawOnly();
+        return full;
+    }
+
+    /// <summary>Draws the current state once and returns its pixels.</summary>
+    public ScreenCapture Capture()
+    {
+        RequireOpen();
+        wantCapture = true;
+        DrawOnly();
+        var c = pendingCapture!;
+        pendingCapture = null;
+        return c;
+    }
+
+    private void DrawOnly()
+    {
+        engine.Render.UI.BeforeDraw(engine.Input.ScreenSize);
+        OnDraw(engine);
+    }
+
+    private void OnDraw(Engine e)
+    {
+        if (!IsOpen) return;
+        inFrame = true;
+        drewThisFrame = true;
+        try
+        {
+            Raylib.BeginDrawing();
+            DrawContents(e);
+            // Shapes and text sit in raylib's batch until it flushes; read back only what is drawn.
+            if (wantCapture || pendingShot != null) Rlgl.DrawRenderBatchActive();
+            if (wantCapture) { pendingCapture = ReadScreen(); wantCapture = false; }
+            if (pendingShot != null) { WritePng(pendingShot); pendingShot = null; }
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    /// <summary>The cameras then the UI, inside an open BeginDrawing; the bench calls it too.</summary>
+    internal void DrawContents(Engine e)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        scene!.BeginFrame();
+        var cams = e.Render.Cameras;
+        if (cams.Length == 0) Raylib.ClearBackground(Conv.ToRl(e.Render.Settings.skyHorizonColor));
+        foreach (var cam in cams) scene.Render(e, cam, w, h);
+        scene.EndFrame(e);
+        ui!.Draw(e);
+    }
+
+    private static ScreenCapture ReadScreen()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return new ScreenCapture(img.Width, img.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private static void WritePng(string path)
+    {
+        // raylib's TakeScreenshot writes relative to the working directory; export with the full path instead.
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(img, full)) Log.Error($"Could not write screenshot {full}.");
+            else Log.Info($"Screenshot: {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private string NewScreenshotPath()
+    {
+        string dir = Options.DataFolder != null ? Path.Combine(Options.DataFolder, "screenshots") : Path.Combine(Environment.CurrentDirectory, "screenshots");
+        return Path.Combine(dir, $"brimwell-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private void RequireOpen()
+    {
+        if (!IsOpen) throw new InvalidOperationException("The window is not open.");
+    }
+
+    /// <summary>Quits the engine if it has not (so the game saves), then closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        if (!engine.QuitRequested) engine.Quit();
+        engine.Draw -= OnDraw;
+        if (engine.InputSource is RaylibInput) engine.InputSource = null;
+        scene?.Dispose();
+        fonts?.Dispose();
+        scene = null; fonts = null; ui = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
+        open = null;
+    }
+
+    public void Dispose() => Close();
+}
