@@ -32,6 +32,13 @@ public sealed class DataManager : Behaviour
 
     public static string NickName => GetNickName();
 
+    /// <summary>The piggy bank's upgrade level (binary preference "piggy_bank_save"); kept in the preferences store until the binary file exists.</summary>
+    public static int CurrentUpgradeLevel
+    {
+        get => PlayerPrefs.Store == null ? 0 : PlayerPrefs.GetInt("piggy_bank_save", 0);
+        set => PlayerPrefs.SetInt("piggy_bank_save", value);
+    }
+
     protected override void Awake() => Load(force: true);
 
     /// <summary>Reads every record, writing defaults where none are stored; a damaged record is kept aside.</summary>

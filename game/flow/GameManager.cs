@@ -1,28 +1,117 @@
+using Brimwell.Game.Camera;
+using Brimwell.Game.Characters;
+using Brimwell.Game.Race;
+using Brimwell.Game.Track;
+using Brimwell.Game.UI;
 using Brimwell.Platform;
+using TubeScenes = Brimwell.Game.Track.Reelset.SceneManager;
 
 namespace Brimwell.Game.Flow;
 
-/// <summary>The game controller: owns the race flow and holds the managers.</summary>
+/// <summary>
+/// The game controller: gathers the managers, views and controllers, opens the menu, prepares each
+/// race, runs the start control and the countdown, and releases every character at once.
+/// </summary>
 public sealed partial class GameManager : SingletonMB<GameManager>
 {
+    [ThreadStatic] private static bool gameStarted;
+    [ThreadStatic] private static bool tapticDisabled;
+
+    /// <summary>True from the start control until the race ends.</summary>
+    public static bool GameStarted { get => gameStarted; set => gameStarted = value; }
+
+    /// <summary>Haptic feedback on (true unless the player switched it off).</summary>
+    public static bool TapticEnabled { get => !tapticDisabled; set => tapticDisabled = !value; }
+
     public GameMode GameMode = GameMode.Normal;
-    public int CurrentRound = 1;
+    public Action? gameStartCallBack;
+    public bool IsSpecialEndJump;
     public PoolController? poolController;
+    public bool isDevMode;
+    public int nbReviveUsed;
+    public bool GameInitialized;
+    public bool hasSharkStartBoost, hasPermaGliderStartBoost, hasTopRankingStartBoost;
+    public int GameOverPercent;
+    public float startTimescale = 1f, startFixedTimescale = Clock.DefaultFixedDeltaTime;
+    public bool ShouldShowMap;
+    public Routine? ReviveBtnAnimationC, GameStartTimerC, RaceFinishedAnimationsC;
+    public int CurrentRound = 1;
+    public bool StartNextRound;
+    public bool WasBowling;
+
+    private TubeScenes? m_SceneManager;
+    private RaceManager? m_RaceManager;
+    private ColorManager? m_ColorManager;
+    private UIManager? m_UIManager;
+    private TouchManager? m_TouchManager;
+    private CameraController? m_CameraController;
+    private PlayerController? m_PlayerController;
+    private GameView? m_GameView;
+    private MainMenuView? m_MainMenuView;
+    private LoadingView? m_LoadingView;
 
     /// <summary>Raised when the course is complete; the environment settles around it.</summary>
     public event Action? CourseReady;
 
+    /// <summary>Raised at "GO!" when every character is released.</summary>
+    public event Action? RaceReleased;
+
+    /// <summary>Raised when a race ends: finished (true) or fallen (false).</summary>
+    public event Action<bool>? RaceEnded;
+
     public int ObstacleSpawnRequests { get; private set; }
+    public int RacesStarted { get; private set; }
 
-    protected override void Awake() => Engine.Clock.TargetFrameRate = 60;
+    public MainMenuView? MainMenu => m_MainMenuView;
+    public GameView? Hud => m_GameView;
 
-    public void AllTubesAreLoaded() => CourseReady?.Invoke();
+    protected override void Awake()
+    {
+        Engine.Clock.TargetFrameRate = 60;
+        DeviceScreenHandler.Apply(Engine, DeviceScreenHandler.QuerySystemVersion());
+    }
 
-    /// <summary>Obstacles along the course from a distance on; the placer comes with the hazards.</summary>
+    protected override void Start()
+    {
+        m_GameView = SceneObject.FindObjectOfType<GameView>(true);
+        m_MainMenuView = SceneObject.FindObjectOfType<MainMenuView>(true);
+        m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
+        m_CameraController = CameraController.Instance;
+        m_PlayerController = PlayerController.Instance;
+        m_SceneManager = TubeScenes.Instance;
+        m_RaceManager = RaceManager.Instance;
+        m_ColorManager = ColorManager.Instance;
+        m_UIManager = UIManager.Instance;
+        m_TouchManager = TouchManager.Instance;
+        startTimescale = Engine.Clock.TimeScale;
+        startFixedTimescale = Engine.Clock.FixedDeltaTime;
+        OpenMenu();
+    }
+
+    public void AllTubesAreLoaded()
+    {
+        CourseReady?.Invoke();
+        EnvironmentsReady();
+    }
+
+    /// <summary>Obstacles along the course from a distance on, when the race has them or it is forced.</summary>
     public void SpawnObstacles(float startingPosition, bool force)
     {
         _ = startingPosition;
-        _ = force;
-        ObstacleSpawnRequests++;
+        if (m_RaceManager?.ObstaclesEnabled == true || force) ObstacleSpawnRequests++;
     }
+
+    public void EnableTouch()
+    {
+        if (m_TouchManager != null) m_TouchManager.TouchActive = true;
+    }
+
+    public void DisableTouch()
+    {
+        if (m_TouchManager != null) m_TouchManager.TouchActive = false;
+    }
+
+    public void TriggerBtnTaptic() => Vibrations.Haptic(HapticTypes.LightImpact);
+
+    public void SetGameStartCallBack(Action callback) => gameStartCallBack = callback;
 }

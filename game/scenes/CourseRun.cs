@@ -43,7 +43,7 @@ public static class CourseRun
         var settings = DataManager.GetRaceSettings();
         settings.RaceNum = race;
         DataManager.SetRaceSettings(settings);
-        GameScenes.Register(engine, options ?? new GameSceneOptions { Preview = false });
+        GameScenes.Register(engine, options ?? new GameSceneOptions { CourseOnly = true });
         engine.SceneManager.LoadSceneNow(GameScenes.Game);
         engine.Step(1f / 60f);
         return engine;

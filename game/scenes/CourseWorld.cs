@@ -13,8 +13,8 @@ public static class CourseWorld
     public static void Build(GameSceneOptions opts)
     {
         _ = opts;
-        var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camObj.AddComponent<Camera>();
+        var camObj = new SceneObject("Main Camera") { tag = Brimwell.Platform.Camera.MainCameraTag };
+        var cam = camObj.AddComponent<Brimwell.Platform.Camera>();
         cam.fieldOfView = 62f;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 3000f;
@@ -44,7 +44,7 @@ public static class CourseWorld
         gc.isTrigger = true;
         gc.size = new Vector3(8000f, 2f, 8000f);
 
-        BuildCaption();
+        if (opts.Preview) BuildCaption();
     }
 
     private static void BuildCaption()

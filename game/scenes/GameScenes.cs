@@ -15,6 +15,8 @@ public static class GameScenes
 
     public static void Register(Engine engine, GameSceneOptions? options = null)
     {
+        Brimwell.Platform.Physics.LayerNames[TubeKitFactory.TubeLayer] = "Tube";
+        Brimwell.Platform.Physics.LayerNames[Characters.CharacterFactory.CharacterLayer] = "Character";
         var opts = options ?? new GameSceneOptions();
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
@@ -57,9 +59,25 @@ public static class GameScenes
         tubes.LevelPatterns360 = [.. TubeKit.LevelPatterns360];
         tubes.midAirCollectable = kit.MidAirCollectable;
 
-        new SceneObject("Game Manager").AddComponent<GameManager>();
         CourseWorld.Build(opts);
-        if (opts.Preview) new SceneObject("Course Preview").AddComponent<CoursePreview>();
+        var cam = SceneObject.FindWithTag(Brimwell.Platform.Camera.MainCameraTag)!;
+        if (opts.Preview)
+        {
+            new SceneObject("Course Preview").AddComponent<CoursePreview>();
+            return;
+        }
+        if (opts.CourseOnly) return;
+        new SceneObject("Touch Manager").AddComponent<Characters.TouchManager>();
+        var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
+        var pc = player.gameObject.AddComponent<Characters.PlayerController>();
+        pc.characterController = player;
+        var box = player.charRigidContainer.SceneObject.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
+        pc.playerCollider = box;
+        CameraRig.Build(cam, player);
+        UI.GameUI.Build();
+        new SceneObject("Game Manager").AddComponent<GameManager>();
     }
 
     /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
@@ -72,6 +90,10 @@ public static class GameScenes
 public sealed record GameSceneOptions
 {
     /// <summary>Ride a camera along each course in turn (the preview of the course).</summary>
-    public bool Preview { get; init; } = true;
+    public bool Preview { get; init; }
+    /// <summary>Only the managers and the course's surroundings: no game controller, player or screens.</summary>
+    public bool CourseOnly { get; init; }
     public float PreviewSpeed { get; init; } = 30f;
+    /// <summary>Builds the rider model under a character's visual object; a stand-in figure when null.</summary>
+    public Func<SceneObject, SceneObject>? RiderBuilder { get; init; }
 }

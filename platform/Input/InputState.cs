@@ -30,6 +30,8 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
     public float ScrollDelta { get; set; }
+    /// <summary>A gamepad's horizontal stick, -1 to 1, with its dead zone already applied.</summary>
+    public float StickX { get; set; }
     /// <summary>Window size in pixels; UI and touch scaling read it.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
     public IReadOnlyList<char> TypedCharacters => typed;

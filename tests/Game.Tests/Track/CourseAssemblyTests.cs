@@ -72,7 +72,6 @@ public class CourseAssemblyTests
         var saved = DataManager.GetRaceSettings();
         Assert.Equal(3, saved.LastGeneratedRaceNum);
         Assert.Equal(scenes.CurrentScene, saved.lastSavedScene);
-        Assert.Equal(1, GameManager.Instance!.ObstacleSpawnRequests);
     }
 
     [Fact]

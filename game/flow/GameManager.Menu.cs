@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Globalization;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Flow;
+
+public sealed partial class GameManager
+{
+    private static readonly string[] RaceObjectTags = ["BoosterContainer", "obstacleContainer", "midAirCollectable", "keyCollectable"];
+
+    public void OpenMenu()
+    {
+        Log.Info("Opening main menu");
+        GameMode = GameMode.Normal;
+        StartCoroutine(MenuRoutine());
+    }
+
+    public void OpenMenuGameMode() => StartCoroutine(MenuRoutine());
+
+    private IEnumerator MenuRoutine()
+    {
+        m_MainMenuView?.SetShownImmediate(false);
+        m_UIManager?.ActiveElement("Loading", null);
+        m_LoadingView?.Show();
+        GameInitialized = false;
+        m_GameView?.SetShownImmediate(false);
+        if (m_GameView?.m_SizeUpContainer != null) m_GameView.m_SizeUpContainer.SetActive(false);
+        if (m_GameView?.m_ReleaseToStopFlipping != null) m_GameView.m_ReleaseToStopFlipping.SetActive(false);
+        m_CameraController?.WaterOverlay?.SetActive(false);
+        yield return null;
+
+        InitRace();
+        int raceNum = m_RaceManager?.m_RaceNum ?? 0;
+        if (!StartNextRound)
+        {
+            string shown = (raceNum + 1).ToString(CultureInfo.InvariantCulture);
+            if (m_GameView != null) m_GameView.m_GameRaceNumText.text = shown;
+            if (m_MainMenuView != null) m_MainMenuView.m_RaceNumText.text = "Race: #" + shown;
+            if (ShouldShowMap) ShouldShowMap = false;
+        }
+        if (StartNextRound)
+        {
+            m_UIManager?.DisableElement("Canvas");
+            m_UIManager?.ActiveElement("GameCanvas", null);
+        }
+        else
+        {
+            m_UIManager?.ActiveElement("Canvas", null);
+            m_UIManager?.DisableElement("GameCanvas");
+        }
+    }
+
+    /// <summary>Prepares a race: clears the last one's objects, takes the race parameters, builds the course.</summary>
+    public void InitRace()
+    {
+        Engine.Clock.TimeScale = startTimescale;
+        Engine.Clock.FixedDeltaTime = startFixedTimescale;
+        StopCoroutine(RaceFinishedAnimationsC);
+        RaceFinishedAnimationsC = null;
+        if (m_MainMenuView != null) m_MainMenuView.m_InputField.Text = DataManager.NickName;
+        GameStarted = false;
+        DestroyObjects();
+        m_RaceManager?.StopRaceManager();
+        m_RaceManager?.GetRaceSettings();
+        m_RaceManager?.CalculateRaceHardness();
+        m_ColorManager?.Init();
+        m_SceneManager?.InitScene();
+        nbReviveUsed = 0;
+        m_MainMenuView?.m_RVBoostButton?.SetActive(false);
+        hasPermaGliderStartBoost = false;
+    }
+
+    private void DestroyObjects()
+    {
+        var found = new List<SceneObject>();
+        foreach (var tag in RaceObjectTags) SceneObject.FindGameObjectsWithTag(tag, found);
+        if (GameMode != GameMode.TargetMode) SceneObject.FindGameObjectsWithTag("airRing", found);
+        foreach (var o in found) SceneObject.Destroy(o);
+        m_SceneManager?.StopScene();
+    }
+
+    /// <summary>The scenery is in place: show the menu and put the field at the start.</summary>
+    public void EnvironmentsReady()
+    {
+        Scenes.CourseWorld.FitToCourse();
+        if (StartNextRound)
+        {
+            m_RaceManager?.SaveData();
+            m_GameView?.Show();
+            EnableTouch();
+            StartGameIntro();
+            m_LoadingView?.Hide();
+            GameStartBtn();
+            return;
+        }
+        if (GameMode == GameMode.Normal) m_MainMenuView?.Show();
+        m_RaceManager?.SaveData();
+        EnableTouch();
+        StartGameIntro();
+        if (GameMode == GameMode.Normal) m_LoadingView?.Hide();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Flow;
+
+// The first cut of the race's end: the result line, then back to the menu. The failure and
+// success screens, the revive offer and rounds come with the race end proper.
+public sealed partial class GameManager
+{
+    public const float ResultSeconds = 2.5f;
+
+    /// <summary>The line shown after the race ("1st place!", "You fell at 42%").</summary>
+    public string ResultText { get; private set; } = "";
+
+    public void PreGameOver() => GameStarted = false;
+
+    /// <summary>The player fell off the course.</summary>
+    public void GameOver()
+    {
+        if (RaceFinishedAnimationsC != null) return;
+        var player = m_PlayerController?.characterController;
+        float length = m_SceneManager?.SpawnedSceneLength ?? 1f;
+        float passed = player != null ? MathF.Max(0f, player.pathFollower.TotalPassedTubesLength + 0f) : 0f;
+        if (player != null) passed = MathF.Max(passed, lastPlayerDistance);
+        GameOverPercent = (int)Math.Clamp(MathF.Round(passed / length * 100f), 0f, 100f);
+        ResultText = "You fell at " + GameOverPercent + "%";
+        m_CameraController?.GameOverCamera();
+        EndRace(false);
+    }
+
+    /// <summary>The player finished, by the pool (true) or by the end of the last tube.</summary>
+    public void RaceFinished(bool byTrigger)
+    {
+        if (RaceFinishedAnimationsC != null) return;
+        _ = byTrigger;
+        ResultText = "Finished!";
+        EndRace(true);
+    }
+
+    private float lastPlayerDistance;
+
+    protected override void LateUpdate()
+    {
+        var player = m_PlayerController?.characterController;
+        if (GameStarted && player != null && player.CharacterAlive) lastPlayerDistance = player.FollowerDistancePassed;
+    }
+
+    private void EndRace(bool finished)
+    {
+        GameStarted = false;
+        DisableTouch();
+        m_GameView?.SetResult(ResultText);
+        RaceEnded?.Invoke(finished);
+        RaceFinishedAnimationsC = StartCoroutine(BackToMenu());
+    }
+
+    private IEnumerator BackToMenu()
+    {
+        yield return new WaitForSecondsRealtime(ResultSeconds);
+        RaceFinishedAnimationsC = null;
+        OpenMenu();
+    }
+}

@@ -1,0 +1,24 @@
+using Brimwell.Game.Flow;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.UI;
+
+/// <summary>The game scene's screens: the menu canvas, the race canvas and the loading screen, under their names.</summary>
+public static class GameUI
+{
+    public static void Build()
+    {
+        new SceneObject("Event System").AddComponent<UIEventSystem>();
+        var menu = UiKit.Canvas("Canvas", 10);
+        Name(menu, "Canvas");
+        MainMenuView.Build(menu).SetShownImmediate(false);
+        var game = UiKit.Canvas("GameCanvas", 5);
+        Name(game, "GameCanvas");
+        GameView.Build(game).SetShownImmediate(false);
+        var loading = UiKit.Canvas("Loading", 20);
+        Name(loading, "Loading");
+        LoadingView.Build(loading).SetShownImmediate(true);
+    }
+
+    private static void Name(SceneObject o, string name) => o.AddComponent<UIElement>().m_ElementName = name;
+}

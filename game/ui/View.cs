@@ -1,0 +1,85 @@
+using System.Collections;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.UI;
+
+/// <summary>
+/// A fading panel: Show and Hide fade its canvas group over 0.3 s of real time (slow motion does not
+/// slow the screens), then call back.
+/// </summary>
+public abstract class View<T> : Behaviour where T : View<T>
+{
+    public const float FadeSeconds = 0.3f;
+
+    private CanvasGroup? group;
+    private Routine? fade;
+
+    public bool IsShown { get; private set; }
+
+    protected CanvasGroup Group => group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+
+    public void Show(Action? callback = null)
+    {
+        gameObject.SetActive(true);
+        IsShown = true;
+        Group.interactable = true;
+        Group.blocksRaycasts = true;
+        StartFade(1f, callback);
+        OnShown();
+    }
+
+    public void Hide(Action? callback = null)
+    {
+        IsShown = false;
+        if (!gameObject.ActiveInHierarchy)
+        {
+            Group.alpha = 0f;
+            callback?.Invoke();
+            return;
+        }
+        Group.interactable = false;
+        Group.blocksRaycasts = false;
+        StartFade(0f, () =>
+        {
+            gameObject.SetActive(false);
+            callback?.Invoke();
+        });
+    }
+
+    /// <summary>Shows or hides without a fade (start-up, tests).</summary>
+    public void SetShownImmediate(bool shown)
+    {
+        StopCoroutine(fade);
+        IsShown = shown;
+        Group.alpha = shown ? 1f : 0f;
+        Group.interactable = Group.blocksRaycasts = shown;
+        gameObject.SetActive(shown);
+    }
+
+    protected virtual void OnShown() { }
+
+    private void StartFade(float to, Action? done)
+    {
+        StopCoroutine(fade);
+        fade = gameObject.ActiveInHierarchy ? StartCoroutine(Fade(to, done)) : null;
+        if (fade == null)
+        {
+            Group.alpha = to;
+            done?.Invoke();
+        }
+    }
+
+    private IEnumerator Fade(float to, Action? done)
+    {
+        float from = Group.alpha;
+        float t = 0f;
+        while (t < FadeSeconds)
+        {
+            Group.alpha = Mathf.Lerp(from, to, t / FadeSeconds);
+            yield return null;
+            t += Time.unscaledDeltaTime;
+        }
+        Group.alpha = to;
+        done?.Invoke();
+    }
+}
