@@ -1,28 +1,35 @@
 using System.Text.Json;
 using Brimwell.Game.Scenes;
-using Brimwell.Platform;
 
 namespace Brimwell.App;
 
-/// <summary>Headless course rides: one JSON object per race.</summary>
+/// <summary>Headless races played by the autopilot through the real flow: one JSON object per race.</summary>
 public static class SimulateCommand
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
     public static int Run(CommandLine cl, TextWriter output)
     {
+        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose")) throw new ArgumentException($"simulate does not take --{k}.");
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
+        int races = cl.GetInt("races", 1);
         if (race < 0) throw new ArgumentException("--race must be 0 or more.");
+        if (races < 1) throw new ArgumentException("--races must be at least 1.");
+        Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
-        var result = CourseRun.Run(data.Folder, race, seed);
-        if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(result, Json));
-        else
+        using var run = new RaceRun(data.Folder, race, seed);
+        bool allGood = true;
+        for (int i = 0; i < races; i++)
         {
-            output.WriteLine($"race {result.race} (seed {result.seed}): {result.tubes.Count} tubes, course {result.courseLength:F0} of {result.sceneLength:F0} units, colour {result.colorIndex}");
-            output.WriteLine($"follower finished: {result.followerFinished}, distance {result.followerDistance:F1}, monotonic: {result.distanceMonotonic}, {result.simSeconds:F1} s simulated");
-            output.WriteLine($"course build {result.buildMs:F1} ms (kit {result.kitBuildMs:F0} ms once), wall {result.wallMs:F0} ms");
+            var r = run.PlayOne();
+            allGood &= r.released && (r.playerFinished || r.playerFellOff) && r.distanceMonotonic;
+            if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(r, Json));
+            else output.WriteLine(
+                $"race {r.race} (seed {r.seed}): {r.tubes.Count} tubes, {r.courseLength:F0} of {r.sceneLength:F0} units; released after {r.countdownToReleaseSeconds:F2} s; " +
+                $"{(r.playerFinished ? "finished" : r.playerFellOff ? "fell off" : "did not end")} in {r.raceSeconds:F1} s " +
+                $"(mean {r.meanSpeed:F1} u/s, {r.offTubeSeconds:F1} s off the tube, max angle {r.maxAbsRot:F0}); course built in {r.buildMs:F1} ms");
         }
-        return result.followerFinished && result.distanceMonotonic ? 0 : 1;
+        return allGood ? 0 : 1;
     }
 }

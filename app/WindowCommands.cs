@@ -1,4 +1,5 @@
 using Brimwell.Desktop;
+using Brimwell.Game.Flow;
 using Brimwell.Platform;
 
 namespace Brimwell.App;
@@ -8,7 +9,7 @@ public static class WindowCommands
 {
     public static int Play(CommandLine cl)
     {
-        foreach (var k in cl.Unknown("data-dir", "seed", "verbose", "msaa")) throw new ArgumentException($"play does not take --{k}.");
+        foreach (var k in cl.Unknown("data-dir", "seed", "verbose", "msaa", "autopilot")) throw new ArgumentException($"play does not take --{k}.");
         if (!DisplayProbe.IsAvailable(out string why))
         {
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
@@ -16,17 +17,25 @@ public static class WindowCommands
         }
         using var data = AppData.ForPlay(cl);
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl));
+        if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
         host.Open();
         host.Run();
         return 0;
     }
 
+    /// <summary>
+    /// A PNG of the window: after N frames, of the menu once it is up, or of the race a given time
+    /// after "GO!" (the autopilot presses start and rides).
+    /// </summary>
     public static int Screenshot(CommandLine cl)
     {
-        foreach (var k in cl.Unknown("out", "frames", "seed", "data-dir", "verbose")) throw new ArgumentException($"screenshot does not take --{k}.");
+        foreach (var k in cl.Unknown("out", "frames", "seed", "data-dir", "verbose", "scene", "at", "race")) throw new ArgumentException($"screenshot does not take --{k}.");
         string outPath = cl.Get("out") ?? throw new ArgumentException("screenshot needs --out FILE.");
+        string? scene = cl.Get("scene");
+        if (scene != null && scene != "menu" && scene != "race") throw new ArgumentException("--scene is menu or race.");
         int frames = cl.GetInt("frames", 120);
+        float at = cl.GetFloat("at", 3f);
         if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
         if (!DisplayProbe.IsAvailable(out string why))
         {
@@ -35,17 +44,48 @@ public static class WindowCommands
         }
         Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
+        if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
-        using var host = new DesktopHost(session.Engine, new DesktopHostOptions
-        {
-            DataFolder = data.Folder.Path,
-            Frames = frames,
-            FixedDeltaTime = 1f / 60f,
-        });
+        var pilot = new Autopilot { PressStart = scene == "race" };
+        session.Engine.InputSource = pilot;
+        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f });
         host.Open();
-        host.RunFrames(frames);
-        string written = host.Screenshot(Path.GetFullPath(outPath));
-        Console.WriteLine(written);
+        if (scene == null) host.RunFrames(frames);
+        else if (!RunUntil(host, scene, at))
+        {
+            Console.Error.WriteLine($"brimwell: the {scene} never came up.");
+            return 1;
+        }
+        Console.WriteLine(host.Screenshot(Path.GetFullPath(outPath)));
         return 0;
+    }
+
+    private static void SeedRace(DataFolder data, int race)
+    {
+        GameServices.Start(data);
+        DataManager.Reset();
+        var s = DataManager.GetRaceSettings();
+        s.RaceNum = race;
+        DataManager.SetRaceSettings(s);
+        GameServices.Stop();
+        DataManager.Reset();
+    }
+
+    private static bool RunUntil(DesktopHost host, string scene, float at)
+    {
+        var engine = host.Engine;
+        for (int i = 0; i < 60 * 600; i++)
+        {
+            var gm = GameManager.Instance;
+            if (scene == "menu" && gm?.MainMenu is { IsShown: true })
+            {
+                host.RunFrames(30); // let the fade finish
+                return true;
+            }
+            if (scene == "race" && gm != null && gm.ReleaseTime >= 0 && GameManager.GameStarted && engine.Clock.Time - gm.ReleaseTime >= at)
+                return true;
+            if (!host.RunFrame()) return false;
+        }
+        return false;
     }
 }

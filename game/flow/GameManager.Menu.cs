@@ -15,6 +15,9 @@ public sealed partial class GameManager
         StartCoroutine(MenuRoutine());
     }
 
+    /// <summary>How long the last course took to build, meshes and volumes included.</summary>
+    public double LastCourseBuildMs { get; private set; }
+
     public void OpenMenuGameMode() => StartCoroutine(MenuRoutine());
 
     private IEnumerator MenuRoutine()
@@ -64,7 +67,9 @@ public sealed partial class GameManager
         m_RaceManager?.GetRaceSettings();
         m_RaceManager?.CalculateRaceHardness();
         m_ColorManager?.Init();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         m_SceneManager?.InitScene();
+        LastCourseBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         nbReviveUsed = 0;
         m_MainMenuView?.m_RVBoostButton?.SetActive(false);
         hasPermaGliderStartBoost = false;

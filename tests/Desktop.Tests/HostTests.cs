@@ -165,6 +165,21 @@ public class HostTests
         Assert.Equal((320, 480), (r.Width, r.Height));
     }
 
+    [WindowFact]
+    public void SteadyFramesAllocateNothing()
+    {
+        // The demo has lit, transparent and double-sided meshes, markup text with outlines and shadows, and fills.
+        using var engine = new Engine();
+        DesktopDemo.Build(engine);
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell alloc", 540, 960));
+        host.Open();
+        host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(150);   // past a mesh sweep too
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(host.Stats.DrawCalls > 10);
+    }
+
     [Fact]
     public void ProbeSaysWhyThereIsNoDisplay()
     {

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Brimwell.Game.Scenes;
+using Brimwell.Platform;
+using static Brimwell.Game.Characters.Visual.RiderShapes;
+
+namespace Brimwell.Game.Characters.Visual;
+
+/// <summary>
+/// The rider's meshes, each in its joint's space, built once and shared by every rider. Parts
+/// are white so the skin's material colours them; the face and goggles carry vertex colours.
+/// </summary>
+public static class RiderMeshes
+{
+    private const int LimbSides = 9;
+    private static readonly Color32 W = Color32.White;
+
+    private static readonly Lazy<Mesh> head = new(BuildHead);
+    private static readonly Lazy<Mesh> face = new(BuildFace);
+    private static readonly Lazy<Mesh> goggles = new(BuildGoggles);
+    private static readonly Lazy<Mesh> cap = new(() => HairShell("cap", 0.207f, 100f, 24f, m => { }));
+    private static readonly Lazy<Mesh>[] hair =
+        Enum.GetValues<HairStyle>().Select(s => new Lazy<Mesh>(() => BuildHair(s))).ToArray();
+    private static readonly Lazy<Mesh> torso = new(BuildTorso);
+    private static readonly Lazy<Mesh> stripe = new(BuildStripe);
+    private static readonly Lazy<Mesh> hips = new(BuildHips);
+    private static readonly Lazy<Mesh> upperLeg = new(() => LimbMesh("upper leg", RiderBody.UpperLeg, 0.078f, 0.062f));
+    private static readonly Lazy<Mesh> lowerLeg = new(() => LimbMesh("lower leg", RiderBody.LowerLeg, 0.06f, 0.046f));
+    private static readonly Lazy<Mesh> cuff = new(BuildCuff);
+    private static readonly Lazy<Mesh> foot = new(BuildFoot);
+    private static readonly Lazy<Mesh> upperArm = new(() => LimbMesh("upper arm", RiderBody.UpperArm, 0.056f, 0.048f));
+    private static readonly Lazy<Mesh> lowerArm = new(() => LimbMesh("lower arm", RiderBody.LowerArm, 0.048f, 0.04f));
+    private static readonly Lazy<Mesh> hand = new(BuildHand);
+    private static readonly Lazy<(Mesh a, Mesh b)> ring = new(BuildRing);
+
+    public static Mesh Head => head.Value;
+    public static Mesh Face => face.Value;
+    public static Mesh Goggles => goggles.Value;
+    public static Mesh Cap => cap.Value;
+    public static Mesh Hair(HairStyle style) => hair[(int)style].Value;
+    public static Mesh Torso => torso.Value;
+    public static Mesh Stripe => stripe.Value;
+    public static Mesh Hips => hips.Value;
+    public static Mesh UpperLeg => upperLeg.Value;
+    public static Mesh LowerLeg => lowerLeg.Value;
+    public static Mesh Cuff => cuff.Value;
+    public static Mesh Foot => foot.Value;
+    public static Mesh UpperArm => upperArm.Value;
+    public static Mesh LowerArm => lowerArm.Value;
+    public static Mesh Hand => hand.Value;
+    public static Mesh RingBase => ring.Value.a;
+    public static Mesh RingStripes => ring.Value.b;
+
+    /// <summary>The head's hair or cap for a skin.</summary>
+    public static Mesh HairFor(RiderSkin skin) => skin.Headwear == Headwear.Cap ? Cap : Hair(skin.HairStyle);
+
+    // Head centre in the head joint's space (the joint is the base of the neck).
+    internal static readonly Vector3 HeadCentre = new(0f, 0.205f, 0.01f);
+    internal static readonly Vector3 HeadRadii = new(0.19f, 0.2f, 0.185f);
+
+    private static Mesh BuildHead()
+    {
+        var b = new MeshData();
+        Lathe(b, [new(0.062f, -0.06f), new(0.058f, 0.06f)], 10, Matrix4x4.Identity, W);
+        Ellipsoid(b, HeadRadii, 10, 16, At(HeadCentre), W);
+        foreach (float s in new[] { -1f, 1f })
+            Ellipsoid(b, new(0.032f, 0.05f, 0.028f), 4, 8, At(HeadCentre + new Vector3(s * 0.185f, -0.01f, -0.01f)), W);
+        Ellipsoid(b, new(0.03f, 0.028f, 0.03f), 4, 8, At(HeadCentre + new Vector3(0f, -0.035f, 0.178f)), W);
+        return b.ToMesh("rider head");
+    }
+
+    /// <summary>A point on the face's surface, nudged out by <paramref name="lift"/>.</summary>
+    private static Vector3 OnFace(float x, float y, float lift)
+    {
+        var r = HeadRadii;
+        float dx = x / r.X, dy = y / r.Y;
+        float z = r.Z * MathF.Sqrt(MathF.Max(0f, 1f - dx * dx - dy * dy));
+        return HeadCentre + new Vector3(x, y, z + lift);
+    }
+
+    private static Mesh BuildFace()
+    {
+        var b = new MeshData();
+        var white = Rgb("#FFFFFF");
+        var pupil = Rgb("#1D1B2E");
+        var mouth = Rgb("#8A2A3A");
+        var blush = Rgb("#FF9DAE");
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var eye = OnFace(s * 0.07f, 0.03f, -0.012f);
+            Ellipsoid(b, new(0.046f, 0.058f, 0.026f), 5, 10, At(eye, new(0f, s * 18f, 0f)), white);
+            var p = OnFace(s * 0.066f, 0.022f, 0.008f);
+            Ellipsoid(b, new(0.027f, 0.036f, 0.012f), 4, 8, At(p, new(0f, s * 18f, 0f)), pupil);
+            Ellipsoid(b, new(0.009f, 0.009f, 0.005f), 2, 5, At(OnFace(s * 0.066f - 0.01f, 0.036f, 0.016f)), white);
+            Ellipsoid(b, new(0.028f, 0.016f, 0.008f), 3, 7, At(OnFace(s * 0.118f, -0.04f, -0.002f), new(0f, s * 34f, 0f)), blush);
+        }
+        Span<Vector3> smile = stackalloc Vector3[7];
+        for (int i = 0; i < smile.Length; i++)
+        {
+            float u = i / (float)(smile.Length - 1) * 2f - 1f;
+            smile[i] = OnFace(u * 0.055f, -0.085f + 0.03f * u * u, 0.002f);
+        }
+        Sweep(b, smile, 0.0095f, 5, Vector3.UnitY, Matrix4x4.Identity, mouth);
+        return b.ToMesh("rider face");
+    }
+
+    private static Mesh BuildGoggles()
+    {
+        var b = new MeshData();
+        var frame = Rgb("#FFFFFF");
+        var lens = Rgb("#3A4F7A");
+        // Pushed up on the forehead so the face still shows.
+        var strap = Matrix4x4.CreateScale(new Vector3(1.06f, 1f, 1.07f)) * At(HeadCentre + new Vector3(0f, 0.085f, -0.01f), new(-20f, 0f, 0f));
+        Lathe(b, [new(HeadRadii.X * 0.935f, -0.018f), new(HeadRadii.X * 0.93f, 0.018f)], 18, strap, frame);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var at = OnFace(s * 0.068f, 0.105f, 0.006f);
+            Ellipsoid(b, new(0.05f, 0.04f, 0.025f), 4, 10, At(at, new(-40f, s * 18f, 0f)), frame);
+            Ellipsoid(b, new(0.038f, 0.029f, 0.014f), 3, 10, At(at + new Vector3(0f, 0.01f, 0.014f), new(-40f, s * 18f, 0f)), lens);
+        }
+        return b.ToMesh("rider goggles");
+    }
+
+    /// <summary>A cap of hair over the head down to <paramref name="downToDeg"/> from the crown, tilted back so it sits low at the nape.</summary>
+    private static Mesh HairShell(string name, float radius, float downToDeg, float tiltDeg, Action<MeshData> extras)
+    {
+        var b = new MeshData();
+        const int rings = 7;
+        Span<Vector2> prof = stackalloc Vector2[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = downToDeg * Mathf.Deg2Rad * (rings - i) / rings;
+            prof[i] = new Vector2(MathF.Sin(phi), MathF.Cos(phi));
+        }
+        prof[rings].X = 0f;
+        var r = HeadRadii * (radius / HeadRadii.X);
+        Lathe(b, prof, 16, Matrix4x4.CreateScale(r) * At(HeadCentre + new Vector3(0f, 0.008f, -0.006f), new(-tiltDeg, 0f, 0f)), W);
+        extras(b);
+        return b.ToMesh(name);
+    }
+
+    private static Mesh BuildHair(HairStyle style) => style switch
+    {
+        HairStyle.Ponytail => HairShell("hair ponytail", 0.2f, 98f, 32f, b =>
+        {
+            Fringe(b);
+            Ellipsoid(b, new(0.035f, 0.035f, 0.035f), 3, 8, At(HeadCentre + new Vector3(0f, 0.08f, -0.19f)), W);
+            Ellipsoid(b, new(0.06f, 0.15f, 0.06f), 5, 9, At(HeadCentre + new Vector3(0f, -0.03f, -0.27f), new(32f, 0f, 0f)), W);
+        }),
+        HairStyle.Bun => HairShell("hair bun", 0.2f, 98f, 32f, b =>
+        {
+            Fringe(b);
+            Ellipsoid(b, new(0.085f, 0.08f, 0.085f), 5, 10, At(HeadCentre + new Vector3(0f, 0.2f, -0.07f)), W);
+        }),
+        HairStyle.Spiky => HairShell("hair spiky", 0.2f, 96f, 30f, b =>
+        {
+            for (int i = 0; i < 7; i++)
+            {
+                float a = (i - 3) * 22f;
+                var at = HeadCentre + Rotate(new Vector3(0f, 0.17f, 0.03f), new(-25f + MathF.Abs(i - 3) * 5f, 0f, a));
+                Lathe(b, [new(0.05f, 0f), new(0.03f, 0.05f), new(0f, 0.1f)], 7, At(at, new(-30f, 0f, a)), W);
+            }
+        }),
+        _ => HairShell("hair short", 0.2f, 98f, 32f, Fringe),
+    };
+
+    private static void Fringe(MeshData b)
+    {
+        for (int i = -2; i <= 2; i++)
+        {
+            var at = OnFace(i * 0.055f, 0.135f - MathF.Abs(i) * 0.012f, -0.02f);
+            Ellipsoid(b, new(0.05f, 0.04f, 0.035f), 3, 7, At(at, new(-30f, i * 14f, -i * 12f)), W);
+        }
+    }
+
+    private static Vector3 Rotate(Vector3 v, Vector3 euler) => Vector3.Transform(v, Rotation.Euler(euler));
+
+    private static readonly Vector3 TorsoScale = new(1.12f, 1f, 0.8f);
+
+    private static Mesh BuildTorso()
+    {
+        var b = new MeshData();
+        Lathe(b, [new(0.13f, -0.1f), new(0.152f, 0f), new(0.158f, 0.12f), new(0.168f, 0.24f), new(0.155f, 0.31f),
+            new(0.115f, 0.37f), new(0.06f, 0.405f), new(0f, 0.415f)], 14, Matrix4x4.CreateScale(TorsoScale), W);
+        return b.ToMesh("rider torso");
+    }
+
+    private static Mesh BuildStripe()
+    {
+        var b = new MeshData();
+        float k = 1.035f;
+        Lathe(b, [new(0.16f * k, 0.15f), new(0.1615f * k, 0.165f), new(0.163f * k, 0.185f), new(0.165f * k, 0.205f), new(0.166f * k, 0.22f)],
+            14, Matrix4x4.CreateScale(TorsoScale), W);
+        return b.ToMesh("rider stripe");
+    }
+
+    private static Mesh BuildHips()
+    {
+        var b = new MeshData();
+        Lathe(b, [new(0f, -0.12f), new(0.09f, -0.11f), new(0.145f, -0.07f), new(0.16f, 0f), new(0.152f, 0.07f), new(0.14f, 0.1f)],
+            14, Matrix4x4.CreateScale(new Vector3(1.1f, 1f, 0.85f)), W);
+        return b.ToMesh("rider hips");
+    }
+
+    private static Mesh BuildCuff()
+    {
+        var b = new MeshData();
+        Lathe(b, [new(0.07f, -0.13f), new(0.086f, -0.125f), new(0.09f, -0.1f), new(0.092f, 0.04f)], LimbSides, Matrix4x4.Identity, W);
+        return b.ToMesh("rider shorts leg");
+    }
+
+    private static Mesh BuildFoot()
+    {
+        var b = new MeshData();
+        Ellipsoid(b, new(0.052f, 0.04f, 0.1f), 5, 10, At(new(0f, -0.03f, 0.045f)), W);
+        return b.ToMesh("rider foot");
+    }
+
+    private static Mesh BuildHand()
+    {
+        var b = new MeshData();
+        Ellipsoid(b, new(0.035f, 0.058f, 0.046f), 5, 9, At(new(0f, -0.05f, 0f)), W);
+        Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 3, 6, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
+        return b.ToMesh("rider hand");
+    }
+
+    private static Mesh LimbMesh(string name, float length, float r0, float r1)
+    {
+        var b = new MeshData();
+        Limb(b, length, r0, r1, LimbSides, Matrix4x4.Identity, W);
+        return b.ToMesh("rider " + name);
+    }
+
+    /// <summary>The float ring in alternating bands: the first colour's bands, then the second's.</summary>
+    private static (Mesh, Mesh) BuildRing()
+    {
+        const int bands = 8, perBand = 3, sides = 10;
+        var a = new MeshData();
+        var c = new MeshData();
+        var place = Matrix4x4.CreateTranslation(0f, RiderBody.RingMinor, 0f);
+        for (int i = 0; i < bands; i++)
+        {
+            float from = 360f * i / bands, to = 360f * (i + 1) / bands;
+            Torus(i % 2 == 0 ? a : c, RiderBody.RingMajor, RiderBody.RingMinor, perBand, sides, place, W, from, to);
+        }
+        return (a.ToMesh("float ring"), c.ToMesh("float ring stripes"));
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Brimwell.Game.Characters;
+using Brimwell.Game.Flow;
+using Brimwell.Game.Race;
+using Brimwell.Game.Track;
+using Brimwell.Platform;
+using TubeScenes = Brimwell.Game.Track.Reelset.SceneManager;
+
+namespace Brimwell.Game.Scenes;
+
+/// <summary>The figures of one race played headless by the autopilot.</summary>
+public sealed record RaceRunResult
+{
+    public int race { get; init; }
+    public int seed { get; init; }
+    public float sceneLength { get; init; }
+    public float courseLength { get; init; }
+    public int colorIndex { get; init; }
+    public List<TubeReport> tubes { get; init; } = new();
+    public bool followerFinished { get; init; }
+    public float followerDistance { get; init; }
+    public bool distanceMonotonic { get; init; }
+    public double simSeconds { get; init; }
+    public double buildMs { get; init; }
+    public double countdownToReleaseSeconds { get; init; }
+    public bool released { get; init; }
+    public bool playerFinished { get; init; }
+    public bool playerFellOff { get; init; }
+    public double raceSeconds { get; init; }
+    public double offTubeSeconds { get; init; }
+    public double meanSpeed { get; init; }
+    public double maxAbsRot { get; init; }
+    public float playerDistance { get; init; }
+    public string result { get; init; } = "";
+    public double wallMs { get; init; }
+}
+
+/// <summary>
+/// Plays races through the real flow, headless: menu, the autopilot's tap on the start control,
+/// the countdown, the release, the ride to the pool or the fall.
+/// </summary>
+public sealed class RaceRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const double RaceTimeoutSeconds = 400;
+
+    private readonly Engine engine;
+    private readonly Autopilot pilot = new();
+
+    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null)
+    {
+        engine = new Engine(seed) { ThrowOnBehaviourError = true };
+        GameServices.Start(data);
+        DataManager.Reset();
+        var s = DataManager.GetRaceSettings();
+        s.RaceNum = race;
+        DataManager.SetRaceSettings(s);
+        engine.InputSource = pilot;
+        GameScenes.Register(engine, options);
+        engine.SceneManager.LoadSceneNow(GameScenes.Consent);
+        Seed = seed;
+    }
+
+    public Engine Engine => engine;
+    public Autopilot Pilot => pilot;
+    public int Seed { get; }
+
+    /// <summary>Steps until the game scene's menu is up (or a time limit).</summary>
+    public void WaitForMenu()
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var gm = GameManager.Instance;
+            if (gm?.MainMenu is { IsShown: true }) return;
+            engine.Step(Frame);
+        }
+        throw new InvalidOperationException("The menu never opened.");
+    }
+
+    /// <summary>Plays one race from the menu to its end, then waits until the menu is back.</summary>
+    public RaceRunResult PlayOne()
+    {
+        var wall = Stopwatch.StartNew();
+        WaitForMenu();
+        var gm = GameManager.Instance!;
+        var pc = PlayerController.Instance!;
+        var c = pc.characterController;
+        var scenes = TubeScenes.Instance!;
+        var rm = RaceManager.Instance!;
+        bool ended = false, finished = false;
+        void OnEnd(bool f) { ended = true; finished = f; }
+        gm.RaceEnded += OnEnd;
+        try
+        {
+            double t = 0, countdownStart = -1, release = -1, offTube = 0, maxRot = 0;
+            bool monotonic = true, followerFinished = false;
+            float lastDistance = float.MinValue;
+            void OnLastTube(CharController _) => followerFinished = true;
+            c.ReachedLastTubeCallback += OnLastTube;
+            while (!ended && t < RaceTimeoutSeconds)
+            {
+                engine.Step(Frame);
+                t += Frame;
+                if (countdownStart < 0 && gm.GameInitialized) countdownStart = engine.Clock.Time;
+                if (release < 0 && gm.ReleaseTime >= 0 && countdownStart >= 0 && gm.ReleaseTime >= countdownStart) release = gm.ReleaseTime;
+                if (release >= 0)
+                {
+                    if (c.characterStatus != CharacterStatus.OnTube) offTube += Frame;
+                    maxRot = Math.Max(maxRot, MathF.Abs(c.GetCurrentRot()));
+                    float d = c.pathFollower.FollowerDistancePassed;
+                    if (c.CharacterAlive)
+                    {
+                        if (d + 1e-3f < lastDistance) monotonic = false;
+                        lastDistance = d;
+                    }
+                }
+            }
+            c.ReachedLastTubeCallback -= OnLastTube;
+            followerFinished |= finished;
+            double raceSeconds = release >= 0 ? engine.Clock.Time - release : 0;
+            var tubes = scenes.tubeSceneControllers.Select(x => new TubeReport(
+                x.TubeSceneIndex, (int)x.followDirection, x.m_Length, x.is360Tube, x.isCutTube, x.isBooster, x.isBrake)).ToList();
+            var result = new RaceRunResult
+            {
+                race = rm.m_RaceNum,
+                seed = Seed,
+                sceneLength = rm.SceneLength,
+                courseLength = scenes.SpawnedSceneLength,
+                colorIndex = ColorManager.Instance!.CurrentColorIndex,
+                tubes = tubes,
+                followerFinished = followerFinished,
+                followerDistance = lastDistance == float.MinValue ? 0f : lastDistance,
+                distanceMonotonic = monotonic,
+                simSeconds = Math.Round(t, 3),
+                buildMs = Math.Round(gm.LastCourseBuildMs, 2),
+                countdownToReleaseSeconds = release >= 0 ? Math.Round(release - countdownStart, 4) : -1,
+                released = release >= 0,
+                playerFinished = ended && finished,
+                playerFellOff = ended && !finished,
+                raceSeconds = Math.Round(raceSeconds, 3),
+                offTubeSeconds = Math.Round(offTube, 3),
+                meanSpeed = raceSeconds > 0 ? Math.Round(c.pathFollower.FollowerDistancePassed / raceSeconds, 3) : 0,
+                maxAbsRot = Math.Round(maxRot, 2),
+                playerDistance = c.pathFollower.FollowerDistancePassed,
+                result = gm.ResultText,
+                wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
+            };
+            // Let the result show and the menu come back for the next race.
+            for (int i = 0; i < 60 * 4 && !(gm.MainMenu?.IsShown ?? false); i++) engine.Step(Frame);
+            return result;
+        }
+        finally
+        {
+            gm.RaceEnded -= OnEnd;
+        }
+    }
+
+    public void Dispose()
+    {
+        GameServices.Stop();
+        engine.Dispose();
+    }
+}
