@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brimwell.Platform;
 using Raylib_cs;
 using static Brimwell.Desktop.Conv;
@@ -20,28 +21,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float SortKey;
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    private static int OpaqueOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
-            if (q != 0) return q;
-            // Near to far lets the depth test reject hidden pixels early.
-            return a.SortKey.CompareTo(b.SortKey);
-        }
+        int q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
+        // Near to far lets the depth test reject hidden pixels early.
+        return q != 0 ? q : a.SortKey.CompareTo(b.SortKey);
     }
 
-    private sealed class TransparentOrder : IComparer<DrawItem>
+    private static int TransparentOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
-            return q != 0 ? q : b.SortKey.CompareTo(a.SortKey);
-        }
+        int q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
+        return q != 0 ? q : b.SortKey.CompareTo(a.SortKey);
     }
 
-    private static readonly OpaqueOrder OpaqueComparer = new();
-    private static readonly TransparentOrder TransparentComparer = new();
+    // Cached delegates: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<DrawItem> OpaqueComparer = OpaqueOrder;
+    private static readonly Comparison<DrawItem> TransparentComparer = TransparentOrder;
     private static readonly Platform.Material Fallback = new("fallback", new Platform.Color(1f, 0f, 1f));
 
     private readonly GpuMeshCache meshes = new();
@@ -108,11 +103,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(engine, settings, eye);
         float time = (float)engine.Clock.Time;
 
-        foreach (var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) Draw(d, time);
+        foreach (var d in CollectionsMarshal.AsSpan(opaque)) Draw(d, time);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent))
+            foreach (var d in CollectionsMarshal.AsSpan(transparent))
             {
                 bool add = d.Material.blend == Platform.BlendMode.Additive;
                 if (add) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
@@ -138,19 +133,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRl(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.DrawRenderBatchActive();
-                // glClear honours the colour mask: with it off only depth is cleared.
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepthOnly();
                 break;
             case CameraClearFlags.Nothing:
                 break;
             default:
-                Raylib.ClearBackground(ToRl(s.skyHorizonColor));
+                // The sky covers every pixel, so clearing colour as well would be wasted fill.
+                ClearDepthOnly();
                 DrawSky(engine, cam, width, height, aspect);
                 break;
         }
+    }
+
+    private static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // glClear honours the colour mask: with it off only depth is cleared.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawSky(Engine engine, Platform.Camera cam, int width, int height, float aspect)
@@ -189,8 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) };
             if (mat.blend == Platform.BlendMode.Opaque) opaque.Add(item); else transparent.Add(item);
         }
-        opaque.Sort(OpaqueComparer);
-        transparent.Sort(TransparentComparer);
+        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueComparer);
+        CollectionsMarshal.AsSpan(transparent).Sort(TransparentComparer);
     }
 
     private void SetFrameUniforms(Engine engine, RenderSettings s, Vector3 eye)

@@ -72,9 +72,12 @@ internal static class Shaders
                 vec3 amb = ambient * mix(vec3(1.0), hemi * 1.3, 0.35);
                 vec3 light = amb + lightColor * wrap * wrap * 0.7;
                 float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.15;
-                vec3 h = normalize(l + v);
-                float spec = gloss * pow(clamp(dot(n, h), 0.0, 1.0), 48.0) * step(0.0, dot(n, l));
-                c = c * light + lightColor * spec * 0.6 + skyColor * rim;
+                c = c * light + skyColor * rim;
+                if (gloss > 0.0)
+                {
+                    vec3 h = normalize(l + v);
+                    c += lightColor * (gloss * 0.6 * pow(clamp(dot(n, h), 0.0, 1.0), 48.0) * step(0.0, dot(n, l)));
+                }
             }
             c += emission;
             if (fogOn > 0.5)

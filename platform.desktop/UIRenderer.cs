@@ -8,9 +8,11 @@ namespace Brimwell.Desktop;
 /// <summary>Draws the engine's UI draw list over the 3D view with raylib's 2D shapes and text.</summary>
 internal sealed class UIRenderer
 {
-    // Outline taps around each glyph: 8 for thin outlines, 16 once they are thick enough to show gaps.
+    // Outline taps around each glyph: 8 for thin outlines, 12 once they are thick enough to show gaps.
+    // Each tap redraws every glyph, and on a software rasteriser glyph fill is most of the UI's cost.
     private static readonly Vector2[] Taps8 = Ring(8);
-    private static readonly Vector2[] Taps16 = Ring(16);
+    private static readonly Vector2[] Taps12 = Ring(12);
+    private static readonly Vector2[] Diagonals = [new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f)];
     private readonly FontSet fonts;
 
     public UIRenderer(FontSet fonts) => this.fonts = fonts;
@@ -106,12 +108,12 @@ internal sealed class UIRenderer
         if (t.shadowOffset != Vector2.Zero && t.shadowColor.a > 0)
         {
             var sc = ToRl(t.shadowColor, it.alpha);
-            // The shadow carries the outline's thickness too, or it hides behind it.
+            // The shadow carries the outline's thickness (roughly: four taps), or it hides behind it.
             var off = t.shadowOffset * k;
-            Pass(glyphs, origin + off, k, sc, t.outlineWidth * k);
+            Pass(glyphs, origin + off, k, sc, t.outlineWidth * k, Diagonals);
         }
         if (t.outlineWidth > 0f && t.outlineColor.a > 0)
-            Pass(glyphs, origin, k, ToRl(t.outlineColor, it.alpha), t.outlineWidth * k);
+            Pass(glyphs, origin, k, ToRl(t.outlineColor, it.alpha), t.outlineWidth * k, t.outlineWidth * k > 4f ? Taps12 : Taps8);
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -119,9 +121,8 @@ internal sealed class UIRenderer
         }
     }
 
-    private void Pass(IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float k, Raylib_cs.Color c, float width)
+    private void Pass(IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float k, Raylib_cs.Color c, float width, Vector2[] taps)
     {
-        var taps = width > 2.5f ? Taps16 : Taps8;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
