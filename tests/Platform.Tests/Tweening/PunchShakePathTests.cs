@@ -29,8 +29,8 @@ public class PunchShakePathTests
         var start = new Vector3(1.1f, 0.9f, 1.3f);
         obj.transform.LocalScale = start;
         var punch = new Vector3(0.5f, 0.25f, 0f);
-        var t = obj.transform.PunchScale(punch, 0.5f, vibrato, elasticity);
-        var seen = Record(e, () => obj.transform.LocalScale, 40);
+        var t = obj.transform.PunchScale(punch, 2f, vibrato, elasticity);
+        var seen = Record(e, () => obj.transform.LocalScale, 130);
         Assert.False(t.IsActive);
         Assert.Equal(start, seen[^1]);
         // Along the punch only, reaching most of it, and back past the start only as far as elasticity allows.
@@ -56,6 +56,12 @@ public class PunchShakePathTests
         Assert.All(seen, d => Assert.True(MathF.Abs(d.X) <= 0.4f && MathF.Abs(d.Y) <= 0.2f && d.Z == 0f, $"{d}"));
         float early = seen.Take(10).Max(d => d.Length()), late = seen.Skip(24).Max(d => d.Length());
         Assert.True(early > 0.1f && late < early, $"early {early}, late {late}");
+        // Without the fade it still closes in on the start rather than jumping there at the end.
+        var steady = new SceneObject("steady");
+        steady.transform.ShakeLocalPosition(strength, 1f, vibrato: 12, fadeOut: false);
+        var still = Record(e, () => steady.transform.LocalPosition, 64);
+        Assert.True(still[31].Length() > 0.05f);
+        Assert.True(MathF.Abs(still[62].X) <= 0.2f * strength.X && MathF.Abs(still[62].Y) <= 0.2f * strength.Y, $"{still[62]}");
         // Two shakes of the same thing do not move in lockstep.
         var other = new SceneObject("other");
         obj.transform.LocalPosition = Vector3.Zero;

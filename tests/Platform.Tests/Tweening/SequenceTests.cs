@@ -79,12 +79,28 @@ public class SequenceTests
         using var e = new Engine();
         var f = new Fixture(e);
         f.Seq.SetLoops(2, LoopType.Restart);
-        Run(e, 21);
+        Run(e, 20);
+        // Exactly on the seam: the second loop's start, not the first loop's end.
+        Assert.Equal((0f, 0f, 0f), (f.X, f.Y, f.Z));
+        Run(e, 1);
         Assert.Equal((0.125f, 0.25f, 0f), (f.X, f.Y, f.Z));
         Run(e, 19);
         // The relative step keeps the start it read in the first loop rather than piling up.
         Assert.Equal(2f, f.X);
         Assert.Equal(["A@1", "B@1", "D@2", "mid@6", "C@8", "end@20", "mid@26", "end@40", "done@40"], f.Log);
+    }
+
+    [Fact]
+    public void FinishedStepsStopWritingTheirValue()
+    {
+        using var e = new Engine();
+        float v = 0;
+        Tweens.Sequence().Append(Tweens.To(() => v, x => v = x, 1f, 0.25f)).AppendInterval(1f);
+        Run(e, 8);
+        Assert.Equal(1f, v);
+        v = 5f; // something else takes over while the sequence idles
+        Run(e, 4);
+        Assert.Equal(5f, v);
     }
 
     [Fact]

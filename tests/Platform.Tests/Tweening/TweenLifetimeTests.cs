@@ -54,7 +54,11 @@ public class TweenLifetimeTests
         self = Count(log, "self", 1f).OnUpdate(() => { if (++updates == 2) self.Kill(); });
         var killer = Count(log, "killer", 1f).OnUpdate(() => other!.Kill());
         other = Count(log, "other", 1f);
+        float quitter = 0;
+        Tween quits = null!;
+        quits = Tweens.To(() => quitter, x => quitter = x, 1f, 1f).OnStart(() => quits.Kill());
         Run(e, 5);
+        Assert.Equal(0f, quitter);
         Assert.Equal(2, updates);
         Assert.False(self.IsActive);
         Assert.False(other.IsActive);

@@ -147,12 +147,12 @@ public class TweenTimingTests
         using var e = new Engine();
         var p = new Probe();
         var t = p.To(1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Run(e, 16 * 20 + 4); // 20.25 s: loop 40, forward
+        Run(e, 16 * 20 + 12); // 20.75 s: loop 41, backwards
         Assert.True(t.IsActive);
         Assert.Equal(0.5f, p.Value, 4);
-        Run(e, 8); // into loop 41, backwards
+        Run(e, 8); // 21.25 s: loop 42, forwards
         t.Complete();
-        Assert.Equal(0f, p.Value);
+        Assert.Equal(1f, p.Value);
         Assert.False(t.IsActive);
     }
 
