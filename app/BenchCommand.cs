@@ -16,6 +16,7 @@ public static class BenchCommand
         var figures = new Dictionary<string, object?>();
         CourseBuild(data.Folder, figures);
         FollowerFrames(data.Folder, figures);
+        RaceFrames(data.Folder, figures);
         WindowBench.Measure(data.Folder, figures);
         if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));
         else foreach (var (k, v) in figures) output.WriteLine($"{k}: {v}");
@@ -49,6 +50,28 @@ public static class BenchCommand
         f["courseBuildBudgetMs"] = 50;
         f["courseBuildRace3Length"] = Math.Round(length, 1);
         Brimwell.Game.Flow.GameServices.Stop();
+    }
+
+    /// <summary>The player riding race 3 through the real flow, headless: frames per second and bytes per steady frame.</summary>
+    private static void RaceFrames(DataFolder data, Dictionary<string, object?> f)
+    {
+        using var run = new RaceRun(data, 3, seed: 7);
+        run.WaitForMenu();
+        var engine = run.Engine;
+        const float dt = RaceRun.Frame;
+        var gm = Brimwell.Game.Flow.GameManager.Instance!;
+        for (int i = 0; i < 60 * 30 && !(gm.ReleaseTime >= 0 && Brimwell.Game.Flow.GameManager.GameStarted); i++) engine.Step(dt);
+        for (int i = 0; i < 600; i++) engine.Step(dt);
+        const int frames = 1800;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) engine.Step(dt);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        f["headlessRaceFramesPerSecond"] = Math.Round(frames / (ms / 1000.0));
+        f["headlessRaceFrameUs"] = Math.Round(ms * 1000.0 / frames, 2);
+        f["headlessRaceBytesPerFrame"] = (double)bytes / frames;
+        f["headlessRaceStillRiding"] = Brimwell.Game.Flow.GameManager.GameStarted;
     }
 
     /// <summary>A follower riding race 3 headless: time per frame beside real frame time, and bytes per steady frame.</summary>

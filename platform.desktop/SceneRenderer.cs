@@ -48,12 +48,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uSkyColor, uGroundColor, uViewPos, uFogColor, uFogRange;
     private readonly int sScreen, sRight, sUp, sForward, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor, sSunCos;
     private bool fogEnabled;
+    private bool skyPending;
+    private int skyWidth, skyHeight;
+    private float skyAspect;
     public RenderStats Stats;
 
     public SceneRenderer()
     {
         surface = Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface");
-        sky = Load(null, Shaders.SkyFragment, "sky");
+        sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         rlMaterial = Raylib.LoadMaterialDefault();
         rlMaterial.Shader = surface;
         int U(string n) => Raylib.GetShaderLocation(surface, n);
@@ -87,6 +90,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var settings = engine.Render.Settings;
         float aspect = width / (float)Math.Max(height, 1);
+        skyWidth = width;
+        skyHeight = height;
+        skyAspect = aspect;
         Clear(engine, cam, width, height, aspect);
 
         Matrix4x4 view = cam.worldToCameraMatrix, proj = cam.GetProjectionMatrix(aspect);
@@ -104,6 +110,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float time = (float)engine.Clock.Time;
 
         foreach (var d in CollectionsMarshal.AsSpan(opaque)) Draw(d, time);
+        if (skyPending)
+        {
+            skyPending = false;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            DrawSky(engine, cam, skyWidth, skyHeight, skyAspect);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -138,9 +155,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.Nothing:
                 break;
             default:
-                // The sky covers every pixel, so clearing colour as well would be wasted fill.
+                // The sky fills what the surfaces leave, after them: clearing colour would be wasted fill.
                 ClearDepthOnly();
-                DrawSky(engine, cam, width, height, aspect);
+                skyPending = true;
                 break;
         }
     }
@@ -161,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         var sun = engine.Render.Sun;
         Vector3 toSun = -engine.Render.SunDirection;
-        Set(sky, sScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        Set(sky, sScreen, new Vector2(width, height));
         Set(sky, sRight, t.Right); Set(sky, sUp, t.Up); Set(sky, sForward, t.Forward);
         Set(sky, sTan, new Vector2(tanY * aspect, tanY));
         Set(sky, sZenith, Rgb(s.skyZenithColor)); Set(sky, sHorizon, Rgb(s.skyHorizonColor)); Set(sky, sGround, Rgb(s.skyGroundColor));
