@@ -205,6 +205,7 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     public float GetCurrentTotalSpeed()
     {
         float s = FollowSpeed + DefaultSpeed + CurrentControlWaterSpeed + raceSpeed + deltaIteractionSpeed + m_DifficultySpeed;
+        m_GameManager ??= GameManager.Instance;
         if (IsPlayer && m_GameManager?.GameMode == GameMode.BowlingMode) s += 5f;
         s = MathF.Max(s, 5f);
         if (SharkModeEnabled) s *= SharkSwimSpeed();
