@@ -80,7 +80,28 @@ public sealed partial class CameraController : SingletonMB<CameraController>
         {
             yield return WaitForFixedUpdate.Instance;
             cameraFollowFunction?.Invoke();
+            ApplyShake();
         }
+    }
+
+    private float shakeAmount, shakeUntil, shakeSeconds;
+    // Its own source: a cosmetic tremor must not shift the race's random sequence.
+    private readonly GameRandom shakeRandom = new(7919);
+
+    /// <summary>A short tremor of the rig: the desktop's answer to a phone's haptic pulse.</summary>
+    public void Shake(float amount, float seconds)
+    {
+        shakeAmount = MathF.Max(shakeAmount * Math.Clamp((shakeUntil - Time.unscaledTime) / MathF.Max(shakeSeconds, 1e-3f), 0f, 1f), amount);
+        shakeSeconds = seconds;
+        shakeUntil = Time.unscaledTime + seconds;
+    }
+
+    private void ApplyShake()
+    {
+        float left = shakeUntil - Time.unscaledTime;
+        if (left <= 0f || !Following) return;
+        float k = shakeAmount * left / shakeSeconds;
+        transform.Position += new Vector3(shakeRandom.Range(-k, k), shakeRandom.Range(-k, k), 0f);
     }
 
     public void checkFollowing360Tube(bool is360Tube) => cameraFollowFunction = is360Tube ? follow360 : follow;

@@ -75,10 +75,20 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
-        CameraRig.Build(cam, player);
+        var rig = CameraRig.Build(cam, player);
+        Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         UI.GameUI.Build();
         new SceneObject("Game Manager").AddComponent<GameManager>();
     }
+
+    /// <summary>How hard each haptic kind shakes the camera, in world units.</summary>
+    public static float HapticShake(Characters.HapticTypes type) => type switch
+    {
+        Characters.HapticTypes.HeavyImpact or Characters.HapticTypes.Failure => 0.22f,
+        Characters.HapticTypes.MediumImpact or Characters.HapticTypes.Warning => 0.12f,
+        Characters.HapticTypes.LightImpact or Characters.HapticTypes.Success => 0.06f,
+        _ => 0.03f,
+    };
 
     /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
     private sealed class ConsentPass : Behaviour
