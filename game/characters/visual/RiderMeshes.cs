@@ -11,13 +11,13 @@ namespace Brimwell.Game.Characters.Visual;
 /// </summary>
 public static class RiderMeshes
 {
-    private const int LimbSides = 9;
+    private const int LimbSides = 8;
     private static readonly Color32 W = Color32.White;
 
     private static readonly Lazy<Mesh> head = new(BuildHead);
     private static readonly Lazy<Mesh> face = new(BuildFace);
     private static readonly Lazy<Mesh> goggles = new(BuildGoggles);
-    private static readonly Lazy<Mesh> cap = new(() => HairShell("cap", 0.207f, 100f, 24f, m => { }));
+    private static readonly Lazy<Mesh> cap = new(() => HairShell("cap", 1.04f, 100f, 24f, m => { }));
     private static readonly Lazy<Mesh>[] hair =
         Enum.GetValues<HairStyle>().Select(s => new Lazy<Mesh>(() => BuildHair(s))).ToArray();
     private static readonly Lazy<Mesh> torso = new(BuildTorso);
@@ -27,8 +27,8 @@ public static class RiderMeshes
     private static readonly Lazy<Mesh> lowerLeg = new(() => LimbMesh("lower leg", RiderBody.LowerLeg, 0.06f, 0.046f));
     private static readonly Lazy<Mesh> cuff = new(BuildCuff);
     private static readonly Lazy<Mesh> foot = new(BuildFoot);
-    private static readonly Lazy<Mesh> upperArm = new(() => LimbMesh("upper arm", RiderBody.UpperArm, 0.056f, 0.048f));
-    private static readonly Lazy<Mesh> lowerArm = new(() => LimbMesh("lower arm", RiderBody.LowerArm, 0.048f, 0.04f));
+    private static readonly Lazy<Mesh> upperArm = new(() => LimbMesh("upper arm", RiderBody.UpperArm, 0.06f, 0.052f));
+    private static readonly Lazy<Mesh> lowerArm = new(() => LimbMesh("lower arm", RiderBody.LowerArm, 0.052f, 0.044f));
     private static readonly Lazy<Mesh> hand = new(BuildHand);
     private static readonly Lazy<(Mesh a, Mesh b)> ring = new(BuildRing);
 
@@ -54,17 +54,17 @@ public static class RiderMeshes
     public static Mesh HairFor(RiderSkin skin) => skin.Headwear == Headwear.Cap ? Cap : Hair(skin.HairStyle);
 
     // Head centre in the head joint's space (the joint is the base of the neck).
-    internal static readonly Vector3 HeadCentre = new(0f, 0.205f, 0.01f);
-    internal static readonly Vector3 HeadRadii = new(0.19f, 0.2f, 0.185f);
+    internal static readonly Vector3 HeadCentre = new(0f, 0.215f, 0.01f);
+    internal static readonly Vector3 HeadRadii = new(0.205f, 0.215f, 0.198f);
 
     private static Mesh BuildHead()
     {
         var b = new MeshData();
-        Lathe(b, [new(0.062f, -0.06f), new(0.058f, 0.06f)], 10, Matrix4x4.Identity, W);
-        Ellipsoid(b, HeadRadii, 10, 16, At(HeadCentre), W);
+        Lathe(b, [new(0.062f, -0.06f), new(0.058f, 0.06f)], 8, Matrix4x4.Identity, W);
+        Ellipsoid(b, HeadRadii, 9, 15, At(HeadCentre), W);
         foreach (float s in new[] { -1f, 1f })
-            Ellipsoid(b, new(0.032f, 0.05f, 0.028f), 4, 8, At(HeadCentre + new Vector3(s * 0.185f, -0.01f, -0.01f)), W);
-        Ellipsoid(b, new(0.03f, 0.028f, 0.03f), 4, 8, At(HeadCentre + new Vector3(0f, -0.035f, 0.178f)), W);
+            Ellipsoid(b, new(0.034f, 0.052f, 0.03f), 3, 7, At(HeadCentre + new Vector3(s * 0.2f, -0.01f, -0.01f)), W);
+        Ellipsoid(b, new(0.032f, 0.029f, 0.032f), 3, 7, At(HeadCentre + new Vector3(0f, -0.035f, 0.19f)), W);
         return b.ToMesh("rider head");
     }
 
@@ -86,12 +86,12 @@ public static class RiderMeshes
         var blush = Rgb("#FF9DAE");
         foreach (float s in new[] { -1f, 1f })
         {
-            var eye = OnFace(s * 0.07f, 0.03f, -0.012f);
-            Ellipsoid(b, new(0.046f, 0.058f, 0.026f), 5, 10, At(eye, new(0f, s * 18f, 0f)), white);
-            var p = OnFace(s * 0.066f, 0.022f, 0.008f);
-            Ellipsoid(b, new(0.027f, 0.036f, 0.012f), 4, 8, At(p, new(0f, s * 18f, 0f)), pupil);
-            Ellipsoid(b, new(0.009f, 0.009f, 0.005f), 2, 5, At(OnFace(s * 0.066f - 0.01f, 0.036f, 0.016f)), white);
-            Ellipsoid(b, new(0.028f, 0.016f, 0.008f), 3, 7, At(OnFace(s * 0.118f, -0.04f, -0.002f), new(0f, s * 34f, 0f)), blush);
+            var eye = OnFace(s * 0.074f, 0.03f, -0.012f);
+            Ellipsoid(b, new(0.05f, 0.062f, 0.028f), 4, 9, At(eye, new(0f, s * 18f, 0f)), white);
+            var p = OnFace(s * 0.07f, 0.022f, 0.008f);
+            Ellipsoid(b, new(0.029f, 0.039f, 0.013f), 3, 8, At(p, new(0f, s * 18f, 0f)), pupil);
+            Ellipsoid(b, new(0.01f, 0.01f, 0.005f), 2, 4, At(OnFace(s * 0.07f - 0.011f, 0.038f, 0.017f)), white);
+            Ellipsoid(b, new(0.03f, 0.017f, 0.008f), 2, 6, At(OnFace(s * 0.125f, -0.04f, -0.002f), new(0f, s * 34f, 0f)), blush);
         }
         Span<Vector3> smile = stackalloc Vector3[7];
         for (int i = 0; i < smile.Length; i++)
@@ -110,21 +110,21 @@ public static class RiderMeshes
         var lens = Rgb("#3A4F7A");
         // Pushed up on the forehead so the face still shows.
         var strap = Matrix4x4.CreateScale(new Vector3(1.06f, 1f, 1.07f)) * At(HeadCentre + new Vector3(0f, 0.085f, -0.01f), new(-20f, 0f, 0f));
-        Lathe(b, [new(HeadRadii.X * 0.935f, -0.018f), new(HeadRadii.X * 0.93f, 0.018f)], 18, strap, frame);
+        Lathe(b, [new(HeadRadii.X * 0.935f, -0.018f), new(HeadRadii.X * 0.93f, 0.018f)], 16, strap, frame);
         foreach (float s in new[] { -1f, 1f })
         {
             var at = OnFace(s * 0.068f, 0.105f, 0.006f);
-            Ellipsoid(b, new(0.05f, 0.04f, 0.025f), 4, 10, At(at, new(-40f, s * 18f, 0f)), frame);
-            Ellipsoid(b, new(0.038f, 0.029f, 0.014f), 3, 10, At(at + new Vector3(0f, 0.01f, 0.014f), new(-40f, s * 18f, 0f)), lens);
+            Ellipsoid(b, new(0.052f, 0.042f, 0.025f), 3, 8, At(at, new(-40f, s * 18f, 0f)), frame);
+            Ellipsoid(b, new(0.04f, 0.03f, 0.014f), 2, 8, At(at + new Vector3(0f, 0.01f, 0.014f), new(-40f, s * 18f, 0f)), lens);
         }
         return b.ToMesh("rider goggles");
     }
 
     /// <summary>A cap of hair over the head down to <paramref name="downToDeg"/> from the crown, tilted back so it sits low at the nape.</summary>
-    private static Mesh HairShell(string name, float radius, float downToDeg, float tiltDeg, Action<MeshData> extras)
+    private static Mesh HairShell(string name, float scale, float downToDeg, float tiltDeg, Action<MeshData> extras)
     {
         var b = new MeshData();
-        const int rings = 7;
+        const int rings = 6;
         Span<Vector2> prof = stackalloc Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -132,35 +132,35 @@ public static class RiderMeshes
             prof[i] = new Vector2(MathF.Sin(phi), MathF.Cos(phi));
         }
         prof[rings].X = 0f;
-        var r = HeadRadii * (radius / HeadRadii.X);
-        Lathe(b, prof, 16, Matrix4x4.CreateScale(r) * At(HeadCentre + new Vector3(0f, 0.008f, -0.006f), new(-tiltDeg, 0f, 0f)), W);
+        var r = HeadRadii * scale;
+        Lathe(b, prof, 14, Matrix4x4.CreateScale(r) * At(HeadCentre + new Vector3(0f, 0.008f, -0.006f), new(-tiltDeg, 0f, 0f)), W);
         extras(b);
         return b.ToMesh(name);
     }
 
     private static Mesh BuildHair(HairStyle style) => style switch
     {
-        HairStyle.Ponytail => HairShell("hair ponytail", 0.2f, 98f, 32f, b =>
+        HairStyle.Ponytail => HairShell("hair ponytail", 1.055f, 98f, 32f, b =>
         {
             Fringe(b);
-            Ellipsoid(b, new(0.035f, 0.035f, 0.035f), 3, 8, At(HeadCentre + new Vector3(0f, 0.08f, -0.19f)), W);
-            Ellipsoid(b, new(0.06f, 0.15f, 0.06f), 5, 9, At(HeadCentre + new Vector3(0f, -0.03f, -0.27f), new(32f, 0f, 0f)), W);
+            Ellipsoid(b, new(0.035f, 0.035f, 0.035f), 3, 6, At(HeadCentre + new Vector3(0f, 0.08f, -0.2f)), W);
+            Ellipsoid(b, new(0.062f, 0.15f, 0.062f), 4, 8, At(HeadCentre + new Vector3(0f, -0.03f, -0.27f), new(32f, 0f, 0f)), W);
         }),
-        HairStyle.Bun => HairShell("hair bun", 0.2f, 98f, 32f, b =>
+        HairStyle.Bun => HairShell("hair bun", 1.055f, 98f, 32f, b =>
         {
             Fringe(b);
-            Ellipsoid(b, new(0.085f, 0.08f, 0.085f), 5, 10, At(HeadCentre + new Vector3(0f, 0.2f, -0.07f)), W);
+            Ellipsoid(b, new(0.09f, 0.085f, 0.09f), 4, 9, At(HeadCentre + new Vector3(0f, 0.2f, -0.07f)), W);
         }),
-        HairStyle.Spiky => HairShell("hair spiky", 0.2f, 96f, 30f, b =>
+        HairStyle.Spiky => HairShell("hair spiky", 1.055f, 96f, 30f, b =>
         {
             for (int i = 0; i < 7; i++)
             {
                 float a = (i - 3) * 22f;
                 var at = HeadCentre + Rotate(new Vector3(0f, 0.17f, 0.03f), new(-25f + MathF.Abs(i - 3) * 5f, 0f, a));
-                Lathe(b, [new(0.05f, 0f), new(0.03f, 0.05f), new(0f, 0.1f)], 7, At(at, new(-30f, 0f, a)), W);
+                Lathe(b, [new(0.05f, 0f), new(0.03f, 0.05f), new(0f, 0.1f)], 6, At(at, new(-30f, 0f, a)), W);
             }
         }),
-        _ => HairShell("hair short", 0.2f, 98f, 32f, Fringe),
+        _ => HairShell("hair short", 1.055f, 98f, 32f, Fringe),
     };
 
     private static void Fringe(MeshData b)
@@ -168,7 +168,7 @@ public static class RiderMeshes
         for (int i = -2; i <= 2; i++)
         {
             var at = OnFace(i * 0.055f, 0.135f - MathF.Abs(i) * 0.012f, -0.02f);
-            Ellipsoid(b, new(0.05f, 0.04f, 0.035f), 3, 7, At(at, new(-30f, i * 14f, -i * 12f)), W);
+            Ellipsoid(b, new(0.054f, 0.042f, 0.036f), 3, 6, At(at, new(-30f, i * 14f, -i * 12f)), W);
         }
     }
 
@@ -179,8 +179,9 @@ public static class RiderMeshes
     private static Mesh BuildTorso()
     {
         var b = new MeshData();
-        Lathe(b, [new(0.13f, -0.1f), new(0.152f, 0f), new(0.158f, 0.12f), new(0.168f, 0.24f), new(0.155f, 0.31f),
-            new(0.115f, 0.37f), new(0.06f, 0.405f), new(0f, 0.415f)], 14, Matrix4x4.CreateScale(TorsoScale), W);
+        // A bean: round belly, narrower rounded shoulders.
+        Lathe(b, [new(0.14f, -0.1f), new(0.165f, 0f), new(0.17f, 0.1f), new(0.163f, 0.2f), new(0.148f, 0.27f),
+            new(0.118f, 0.33f), new(0.07f, 0.37f), new(0f, 0.385f)], 14, Matrix4x4.CreateScale(TorsoScale), W);
         return b.ToMesh("rider torso");
     }
 
@@ -188,7 +189,7 @@ public static class RiderMeshes
     {
         var b = new MeshData();
         float k = 1.035f;
-        Lathe(b, [new(0.16f * k, 0.15f), new(0.1615f * k, 0.165f), new(0.163f * k, 0.185f), new(0.165f * k, 0.205f), new(0.166f * k, 0.22f)],
+        Lathe(b, [new(0.17f * k, 0.1f), new(0.1665f * k, 0.14f), new(0.163f * k, 0.18f)],
             14, Matrix4x4.CreateScale(TorsoScale), W);
         return b.ToMesh("rider stripe");
     }
@@ -211,15 +212,15 @@ public static class RiderMeshes
     private static Mesh BuildFoot()
     {
         var b = new MeshData();
-        Ellipsoid(b, new(0.052f, 0.04f, 0.1f), 5, 10, At(new(0f, -0.03f, 0.045f)), W);
+        Ellipsoid(b, new(0.054f, 0.042f, 0.1f), 4, 8, At(new(0f, -0.03f, 0.045f)), W);
         return b.ToMesh("rider foot");
     }
 
     private static Mesh BuildHand()
     {
         var b = new MeshData();
-        Ellipsoid(b, new(0.035f, 0.058f, 0.046f), 5, 9, At(new(0f, -0.05f, 0f)), W);
-        Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 3, 6, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
+        Ellipsoid(b, new(0.037f, 0.06f, 0.048f), 4, 8, At(new(0f, -0.05f, 0f)), W);
+        Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 2, 5, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
         return b.ToMesh("rider hand");
     }
 
@@ -233,7 +234,7 @@ public static class RiderMeshes
     /// <summary>The float ring in alternating bands: the first colour's bands, then the second's.</summary>
     private static (Mesh, Mesh) BuildRing()
     {
-        const int bands = 8, perBand = 3, sides = 10;
+        const int bands = 8, perBand = 3, sides = 9;
         var a = new MeshData();
         var c = new MeshData();
         var place = Matrix4x4.CreateTranslation(0f, RiderBody.RingMinor, 0f);

@@ -48,7 +48,7 @@ public static class RiderPoses
         .With(RiderMotion.Life, 0f).With(RiderMotion.Flail, 1f);
 
     /// <summary>Head first, arms stretched past the head, legs together.</summary>
-    public static readonly RiderPose DiveJumpPose = new RiderPose(DiveJump).At(0f, 0.5f, 0f)
+    public static readonly RiderPose DiveJumpPose = new RiderPose(DiveJump).At(0f, 0.75f, 0f)
         .Set(Hips, 72f, 0f, 0f).Set(Spine, 6f, 0f, 0f).Set(Head, -55f, 0f, 0f)
         .Both(UpperArmR, -172f, 0f, 10f).Both(LowerArmR, -4f, 0f, 0f)
         .Both(UpperLegR, 8f, 0f, 3f).Both(LowerLegR, 14f, 0f, 0f).Both(FootR, 45f, 0f, 0f)
@@ -57,7 +57,7 @@ public static class RiderPoses
     /// <summary>Hanging from the glider's bar with both hands, legs dangling.</summary>
     public static readonly RiderPose GliderPose = new RiderPose(Glider).At(0f, 0.45f, 0f)
         .Set(Hips, 14f, 0f, 0f).Set(Head, -22f, 0f, 0f)
-        .Both(UpperArmR, -160f, 0f, 20f).Both(LowerArmR, -14f, 0f, 0f).Both(HandR, 0f, 90f, 0f)
+        .Both(UpperArmR, -150f, 0f, 16f).Both(LowerArmR, -16f, 0f, 0f).Both(HandR, 0f, 90f, 0f)
         .Both(UpperLegR, -12f, 0f, 5f).Both(LowerLegR, 28f, 0f, 0f).Both(FootR, 30f, 0f, 0f)
         .With(RiderMotion.Balance, 0.6f);
 

@@ -10,11 +10,14 @@ namespace Brimwell.Game.Characters.Visual;
 /// </summary>
 internal static class RiderShapes
 {
+    /// <summary>Colours a vertex from its placed position and normal (a belly lighter than the back).</summary>
+    public delegate Color32 Shade(Vector3 position, Vector3 normal);
+
     /// <summary>
     /// A surface of revolution around y. The profile runs from bottom to top as (radius, y); a point
     /// given twice in a row makes a crease there instead of a smooth bend.
     /// </summary>
-    public static void Lathe(MeshData b, ReadOnlySpan<Vector2> profile, int segments, Matrix4x4 place, Color32 col)
+    public static void Lathe(MeshData b, ReadOnlySpan<Vector2> profile, int segments, Matrix4x4 place, Color32 col, Shade? shade = null)
     {
         var pts = new List<Vector2>(profile.Length);
         var nrm = new List<Vector2>(profile.Length);
@@ -25,7 +28,6 @@ internal static class RiderShapes
             if (creaseBefore && creaseAfter) continue;
             Vector2 prev = i > 0 && !creaseBefore ? profile[i - 1] : profile[i];
             Vector2 next = i + 1 < profile.Length && !creaseAfter ? profile[i + 1] : profile[i];
-            if (creaseBefore) prev = profile[i];
             Vector2 t = next - prev;
             Vector2 n = t.LengthSquared() > 1e-12f ? Vector2.Normalize(new Vector2(t.Y, -t.X)) : Vector2.UnitY;
             pts.Add(profile[i]);
@@ -41,7 +43,9 @@ internal static class RiderShapes
                 float s = MathF.Sin(a), c = MathF.Cos(a);
                 var p = new Vector3(pts[r].X * s, pts[r].Y, pts[r].X * c);
                 var n = new Vector3(nrm[r].X * s, nrm[r].Y, nrm[r].X * c);
-                b.Add(Vector3.Transform(p, place), Normal(n, nm), new(k / (float)segments, r / (float)(pts.Count - 1)), col);
+                var wp = Vector3.Transform(p, place);
+                var wn = Normal(n, nm);
+                b.Add(wp, wn, new(k / (float)segments, r / (float)(pts.Count - 1)), shade?.Invoke(wp, wn) ?? col);
             }
         for (int r = 0; r + 1 < pts.Count; r++)
         {
@@ -59,7 +63,7 @@ internal static class RiderShapes
     }
 
     /// <summary>An ellipsoid of radii (rx, ry, rz) around the placement's origin.</summary>
-    public static void Ellipsoid(MeshData b, Vector3 radii, int rings, int segments, Matrix4x4 place, Color32 col)
+    public static void Ellipsoid(MeshData b, Vector3 radii, int rings, int segments, Matrix4x4 place, Color32 col, Shade? shade = null)
     {
         Span<Vector2> prof = stackalloc Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
@@ -68,7 +72,7 @@ internal static class RiderShapes
             prof[i] = new Vector2(MathF.Sin(phi), MathF.Cos(phi));
         }
         if (rings > 0) { prof[0].X = 0f; prof[rings].X = 0f; }
-        Lathe(b, prof, segments, Matrix4x4.CreateScale(radii) * place, col);
+        Lathe(b, prof, segments, Matrix4x4.CreateScale(radii) * place, col, shade);
     }
 
     /// <summary>

@@ -1,0 +1,31 @@
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Characters.Visual;
+
+/// <summary>
+/// Which colour each of a rider's renderers wears, so a skin change is a material swap (and a
+/// hair mesh swap) on the same objects.
+/// </summary>
+public sealed class RiderAppearance : Component
+{
+    public MeshRenderer[] renderers = [];
+    /// <summary>The <see cref="RiderPaint"/> of each renderer, in the same order.</summary>
+    public int[] paints = [];
+    public MeshRenderer? hair;
+    public SceneObject? goggles;
+
+    public RiderSkin Skin { get; private set; } = RiderSkins.Get(RiderSkins.Default);
+
+    public void Apply(RiderSkin skin)
+    {
+        var set = RiderMaterials.For(skin);
+        for (int i = 0; i < renderers.Length; i++) renderers[i].material = set[paints[i]];
+        if (hair != null)
+        {
+            hair.mesh = RiderMeshes.HairFor(skin);
+            hair.material = set[(int)(skin.Headwear == Headwear.Cap ? RiderPaint.Headwear : RiderPaint.Hair)];
+        }
+        goggles?.SetActive(skin.Headwear == Headwear.Goggles);
+        Skin = skin;
+    }
+}
