@@ -19,6 +19,8 @@ public sealed class SpeedLines : Behaviour
     private float[] age = [];
     private float emitDebt;
     private int next;
+    // Cosmetic: its own random source, so streaks never change a race's replay.
+    private readonly GameRandom random = new(104729);
 
     protected override void Awake()
     {
@@ -63,8 +65,8 @@ public sealed class SpeedLines : Behaviour
         int i = next;
         next = (next + 1) % streaks.Count;
         var t = streaks[i];
-        float a = Rng.Range(0f, MathF.Tau);
-        float r = Rng.Range(1.6f, 3.2f);
+        float a = random.Range(0f, MathF.Tau);
+        float r = random.Range(1.6f, 3.2f);
         t.LocalPosition = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r * 1.4f, 12f);
         t.SceneObject.SetActive(true);
         age[i] = 0f;
