@@ -39,7 +39,7 @@ public static class CrownModelFactory
             var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, a, 0f));
             var at = dir * (ro - 0.008f) + new Vector3(0f, h - 0.01f, 0f);
             Lathe(b, [new(0.038f, 0f), new(0.028f, 0.04f), new(0f, 0.085f)], 6, At(at, new(12f, a, 0f)), gold);
-            Ellipsoid(b, new(0.017f, 0.017f, 0.017f), 3, 5, At(at + dir * 0.018f + new Vector3(0f, 0.088f, 0f)), shine);
+            Ellipsoid(b, new(0.017f, 0.017f, 0.017f), 2, 5, At(at + dir * 0.018f + new Vector3(0f, 0.088f, 0f)), shine);
             var gemAt = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, a + 36f, 0f)) * (ro + 0.004f) + new Vector3(0f, h * 0.5f, 0f);
             Ellipsoid(b, new(0.018f, 0.02f, 0.01f), 2, 6, At(gemAt, new(0f, a + 36f, 0f)), Rgb(i % 2 == 0 ? "#FF2E63" : "#3CE0FF"));
         }

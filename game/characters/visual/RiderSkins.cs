@@ -11,7 +11,7 @@ public static class RiderSkins
     public static readonly IReadOnlyList<RiderSkin> All =
     [
         RiderSkin.Of("Splash", "#F2C29B", "#FF3D5A", "#FFFFFF", "#5A3420", "#FFE03A", "#FF5A8A", HairStyle.Short),
-        RiderSkin.Of("Lemonade", "#FFD9B8", "#FFE14D", "#FF7A1A", "#F7C948", "#3CE0FF", "#FFFFFF", HairStyle.Ponytail),
+        RiderSkin.Of("Lemonade", "#FFD9B8", "#FFE14D", "#2E9BFF", "#F7C948", "#3CE0FF", "#FFFFFF", HairStyle.Ponytail),
         RiderSkin.Of("Reef", "#8D5A3B", "#17D9A3", "#0B5FFF", "#1E1410", "#FF8A3D", "#FFF3D6", HairStyle.Bun, Headwear.Goggles, "#FF3DA8"),
         RiderSkin.Of("Bubblegum", "#F6CBA8", "#FF6FCF", "#8C4BFF", "#FF9FD9", "#FFFFFF", "#FF6FCF", HairStyle.Ponytail),
         RiderSkin.Of("Tiger", "#E0A97E", "#FF8A00", "#1B1B2F", "#2B1B12", "#FFFFFF", "#FF8A00", HairStyle.Spiky),

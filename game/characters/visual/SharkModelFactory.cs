@@ -31,7 +31,7 @@ public static class SharkModelFactory
         Draw(jawNode, jaw.Value);
         var tailNode = Node("Tail", body.transform, new Vector3(0f, 0f, -0.25f));
         Draw(tailNode, tail.Value);
-        var tailFinNode = Node("Tail Fin", tailNode.transform, new Vector3(0f, 0.02f, -1.15f));
+        var tailFinNode = Node("Tail Fin", tailNode.transform, new Vector3(0f, 0.02f, -1.02f));
         Draw(tailFinNode, tailFin.Value);
         var finL = Node("Fin L", body.transform, new Vector3(-0.4f, -0.26f, 0.45f));
         Draw(finL, finLMesh.Value);
@@ -68,7 +68,7 @@ public static class SharkModelFactory
     private static readonly Vector2[] HeadProfile =
     [
         new(0f, -0.55f), new(0.3f, -0.5f), new(0.5f, -0.3f), new(0.57f, 0f), new(0.56f, 0.45f), new(0.48f, 0.9f),
-        new(0.36f, 1.2f), new(0.2f, 1.4f), new(0f, 1.46f),
+        new(0.36f, 1.2f), new(0.22f, 1.38f), new(0.1f, 1.45f), new(0f, 1.47f),
     ];
     private static readonly Vector3 BodyScale = new(0.88f, 1f, 0.92f);
 
@@ -134,7 +134,7 @@ public static class SharkModelFactory
     private static Mesh BuildTail()
     {
         var b = new MeshData();
-        Lathe(b, [new(0f, -1.22f), new(0.08f, -1.2f), new(0.13f, -1.05f), new(0.28f, -0.6f), new(0.44f, -0.2f), new(0.5f, 0.05f),
+        Lathe(b, [new(0f, -1.1f), new(0.08f, -1.08f), new(0.13f, -0.95f), new(0.28f, -0.55f), new(0.44f, -0.2f), new(0.5f, 0.05f),
             new(0.4f, 0.3f), new(0f, 0.38f)], 16, AlongZ(new(0.88f, 1f, 0.92f), Vector3.Zero), Back, Countershade);
         // A small second dorsal keeps the back half from looking bare.
         Ellipsoid(b, new(0.05f, 0.16f, 0.1f), 4, 6, Rake(-0.7f) * At(new(0f, 0.24f, -0.75f)), Back);
