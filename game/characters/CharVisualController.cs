@@ -32,4 +32,16 @@ public sealed class CharVisualController : Behaviour
     public void UpdateFirst3Effects(int racePos) => crown?.SetActive(racePos == 0);
 
     public void ShowShark(bool shark) => rider?.ShowShark(shark);
+
+    public void CharacterAnimationDiveJump() => rider?.DiveJump();
+
+    public void CharacterAnimationGlider() => rider?.Glider();
+
+    public void StandUp(bool stars) => rider?.StandUp(stars);
+
+    public void BoostAnimation() => rider?.BoostAnimation();
+
+    public void StopBoostAnimation() => rider?.StopBoostAnimation();
+
+    public void SetFallSpeed(float multiplier) => rider?.SetFallSpeed(multiplier);
 }

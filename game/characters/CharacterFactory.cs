@@ -28,6 +28,7 @@ public static class CharacterFactory
         var pivot = Child(root, "CharControlGO");
         var body = Child(root, "Body");
         body.layer = CharacterLayer;
+        body.tag = "character";
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
@@ -36,6 +37,7 @@ public static class CharacterFactory
         sphere.radius = BodyRadius;
         var rigid = body.AddComponent<CharRigidController>();
         rigid.rb = rb;
+        rigid.sphereCollider = sphere;
         var visualRoot = Child(body, "Visual");
         var visual = visualRoot.AddComponent<CharVisualController>();
         visual.skinIndex = skinIndex;

@@ -10,4 +10,10 @@ public interface IRiderVisual
     void Swim();
     void RollAnimation(float currentRotation);
     void ShowShark(bool shark);
+    void DiveJump();
+    void Glider();
+    void StandUp(bool stars);
+    void BoostAnimation();
+    void StopBoostAnimation();
+    void SetFallSpeed(float multiplier);
 }

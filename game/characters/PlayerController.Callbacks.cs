@@ -44,6 +44,59 @@ public sealed partial class PlayerController
         Vibrations.Haptic(HapticTypes.Success);
     }
 
+    /// <summary>Air-time coins for a good landing.</summary>
+    public void GoodLand() => GoodLandScore?.Invoke(LastAirTime);
+
+    /// <summary>A landing near the bottom of the tube: a short boost and a coin bonus.</summary>
+    public void PerfectLand()
+    {
+        PerfectLandings++;
+        StartCoroutine(LandingBoost());
+        PerfectLandScore?.Invoke();
+    }
+
+    private System.Collections.IEnumerator LandingBoost()
+    {
+        yield return null;
+        if (m_PerfectLandingBoostDuration > 0f) characterController.Boost(null, m_PerfectLandingBoostDuration);
+    }
+
+    public int PerfectLandings { get; private set; }
+
+    /// <summary>Score hooks for landings; the score rules set them.</summary>
+    public Action<float>? GoodLandScore;
+    public Action? PerfectLandScore, CoinScore, PoolCollectableScore;
+
+    public void CoinCollect()
+    {
+        CoinScore?.Invoke();
+        GameManager.Instance?.TriggerBtnTaptic();
+    }
+
+    public void MidAirCollectableTriggered(SceneObject go)
+    {
+        MidAirCollected?.Invoke(go, characterController.charRigidContainer);
+        characterController.OpenGlider();
+    }
+
+    /// <summary>The collectable's own collect effect hooks in here.</summary>
+    public Action<SceneObject, Transform>? MidAirCollected;
+
+    public void KeyCollectableTriggered(SceneObject go) => KeyCollected?.Invoke(go);
+
+    public Action<SceneObject>? KeyCollected;
+
+    public void PoolCollectableHit(SceneObject go)
+    {
+        _ = go;
+        PoolCollectableScore?.Invoke();
+    }
+
+    /// <summary>Counts a used speed boost.</summary>
+    public void Boost() => BoostScore?.Invoke();
+
+    public Action? BoostScore;
+
     /// <summary>The body fell into a "gameOver" volume: the race ends.</summary>
     public void GameOver()
     {
@@ -52,6 +105,7 @@ public sealed partial class PlayerController
         gm?.DisableTouch();
         gm?.PreGameOver();
         characterController.StopCharacter();
+        characterController.StandUp(stars: true);
         gm?.GameOver();
     }
 

@@ -77,7 +77,6 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
         c.SetKilledCallback(KilledSomeone);
         c.SetImpactCallback(ImpactCallback);
         c.SetFinishJumpCallback(FinishJump);
-        c.ReachedLastTubeCallback = _ => ReachedLastTubeEnd();
         JumpFlightArrow?.SetActive(false);
         isFinishedWithCollider = alreadyMissed = false;
     }

@@ -14,6 +14,11 @@ public sealed partial class GameManager
 
     public void PreGameOver() => GameStarted = false;
 
+    /// <summary>The player is in the finish pool: the camera's water overlay shows.</summary>
+    public void enteredPool() => m_CameraController?.WaterOverlay?.SetActive(true);
+
+    public void exitedPool() => m_CameraController?.WaterOverlay?.SetActive(false);
+
     /// <summary>The player fell off the course.</summary>
     public void GameOver()
     {

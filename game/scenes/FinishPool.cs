@@ -8,7 +8,7 @@ namespace Brimwell.Game.Scenes;
 /// <summary>The finish pool beyond the last tube's kicker: a tiled basin, its water and the "poolWater" volume.</summary>
 public static class FinishPool
 {
-    public static readonly Vector3 Size = new(46f, 6f, 60f);
+    public static readonly Vector3 Size = new(46f, 16f, 60f);
     /// <summary>Pool centre relative to the kicker's end, in the tube's frame.</summary>
     public static readonly Vector3 Offset = new(0f, -17f, 38f);
 

@@ -116,6 +116,8 @@ public class PlayerAndCameraTests
         cc.checkFollowing360Tube(tube360);
         for (int i = 0; i < 240; i++)
         {
+            // Held past the rim without falling: only the camera's answer is under test.
+            c.TubeCollisionCheckingEnabled = false;
             c.currRot = rot;
             c.characterStatus = CharacterStatus.OnTube;
             run.Engine.Step(RaceRun.Frame);
