@@ -13,7 +13,9 @@ public static class SharkModelFactory
 {
     public const float BodyHeight = 0.56f;
 
-    private static readonly Color32 Back = Rgb("#4F86D9"), Belly = Rgb("#F2F6FA");
+    /// <summary>Slate grey: a blue shark would vanish into a blue slide.</summary>
+    public static readonly Color BackColor = Color.FromHex("#5B6A86");
+    private static readonly Color32 Back = BackColor.ToColor32(), Belly = Rgb("#F2F6FA");
     private static readonly Lazy<Mesh> head = new(BuildHead), jaw = new(BuildJaw), tail = new(BuildTail),
         tailFin = new(BuildTailFin), finRMesh = new(() => BuildFin(1f)), finLMesh = new(() => BuildFin(-1f));
     private static readonly Material Skin = new("Shark", Color.White) { gloss = 0.7f };

@@ -94,6 +94,8 @@ public class CharacterVisualTests
                 if (MathF.Max(Distance(s.RingPrimary, t), Distance(s.RingSecondary, t)) < 0.35f) problems.Add($"{s.Name}: ring on {t}");
                 if (MathF.Max(Distance(s.SuitPrimary, t), Distance(s.SuitSecondary, t)) < 0.35f) problems.Add($"{s.Name}: suit on {t}");
             }
+        foreach (var t in tubes)
+            if (Distance(SharkModelFactory.BackColor, t) < 0.35f) problems.Add($"shark on {t}");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
