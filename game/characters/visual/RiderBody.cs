@@ -16,8 +16,8 @@ public static class RiderBody
     /// <summary>Right hip from the hips; the left one mirrors x.</summary>
     public static readonly Vector3 Hip = new(0.09f, -0.03f, 0f);
 
-    public const float UpperArm = 0.24f;
-    public const float LowerArm = 0.21f;
+    public const float UpperArm = 0.22f;
+    public const float LowerArm = 0.2f;
     public const float UpperLeg = 0.31f;
     public const float LowerLeg = 0.30f;
     /// <summary>Neck base to the top of the hair.</summary>

@@ -23,12 +23,12 @@ public static class RiderMeshes
     private static readonly Lazy<Mesh> torso = new(BuildTorso);
     private static readonly Lazy<Mesh> stripe = new(BuildStripe);
     private static readonly Lazy<Mesh> hips = new(BuildHips);
-    private static readonly Lazy<Mesh> upperLeg = new(() => LimbMesh("upper leg", RiderBody.UpperLeg, 0.078f, 0.062f));
-    private static readonly Lazy<Mesh> lowerLeg = new(() => LimbMesh("lower leg", RiderBody.LowerLeg, 0.06f, 0.046f));
+    private static readonly Lazy<Mesh> upperLeg = new(() => LimbMesh("upper leg", RiderBody.UpperLeg, 0.082f, 0.066f));
+    private static readonly Lazy<Mesh> lowerLeg = new(() => LimbMesh("lower leg", RiderBody.LowerLeg, 0.064f, 0.05f));
     private static readonly Lazy<Mesh> cuff = new(BuildCuff);
     private static readonly Lazy<Mesh> foot = new(BuildFoot);
-    private static readonly Lazy<Mesh> upperArm = new(() => LimbMesh("upper arm", RiderBody.UpperArm, 0.06f, 0.052f));
-    private static readonly Lazy<Mesh> lowerArm = new(() => LimbMesh("lower arm", RiderBody.LowerArm, 0.052f, 0.044f));
+    private static readonly Lazy<Mesh> upperArm = new(() => LimbMesh("upper arm", RiderBody.UpperArm, 0.066f, 0.058f));
+    private static readonly Lazy<Mesh> lowerArm = new(() => LimbMesh("lower arm", RiderBody.LowerArm, 0.058f, 0.05f));
     private static readonly Lazy<Mesh> hand = new(BuildHand);
     private static readonly Lazy<(Mesh a, Mesh b)> ring = new(BuildRing);
 
@@ -219,7 +219,7 @@ public static class RiderMeshes
     private static Mesh BuildHand()
     {
         var b = new MeshData();
-        Ellipsoid(b, new(0.037f, 0.06f, 0.048f), 4, 8, At(new(0f, -0.05f, 0f)), W);
+        Ellipsoid(b, new(0.042f, 0.064f, 0.054f), 4, 8, At(new(0f, -0.05f, 0f)), W);
         Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 2, 5, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
         return b.ToMesh("rider hand");
     }
