@@ -7,6 +7,12 @@ public abstract class UIGraphic : Behaviour
 
     public Color color { get; set; } = Color.White;
 
+    /// <summary>Multiplies <see cref="color"/> when drawn: widgets tint through it and leave the colour to game code.</summary>
+    public Color tint { get; set; } = Color.White;
+
+    /// <summary>The colour as drawn: <see cref="color"/> times <see cref="tint"/>.</summary>
+    public Color drawColor => tint == Color.White ? color : new Color(color.r * tint.r, color.g * tint.g, color.b * tint.b, color.a * tint.a);
+
     /// <summary>Whether pointer hits stop at this graphic (buttons need it; labels usually not).</summary>
     public bool raycastTarget { get; set; } = true;
 
