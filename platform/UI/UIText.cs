@@ -59,6 +59,9 @@ public sealed class UIText : UIGraphic
         return glyphs;
     }
 
+    /// <summary>The metrics of the last layout (the window's fonts once it has drawn), else rough ones.</summary>
+    public IGlyphMetrics metrics => layoutMetrics ?? ApproximateGlyphMetrics.Instance;
+
     /// <summary>Width and height the text took at the last layout, canvas units.</summary>
     public Vector2 preferredSize => laidOutSize;
 

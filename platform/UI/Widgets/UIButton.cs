@@ -3,76 +3,64 @@ using System.Numerics;
 namespace Brimwell.Platform;
 
 /// <summary>
-/// A button: a click is a press and release inside it. Pressed, it dips in scale and darkens its
-/// image, so it answers at once.
+/// A button: a click is a press and release over it. Held, it dips in scale and darkens; a click
+/// gives it a short punch. Enter clicks it when it is selected (last pressed) or the default.
 /// </summary>
-public sealed class UIButton : Behaviour, IPointerTarget
+public sealed class UIButton : UISelectable, IPointerClickHandler, IPointerTarget
 {
     public Action? onClick;
-    public bool interactable = true;
     public float pressedScale = 0.93f;
-    public UIImage? targetGraphic;
-    public Color pressedTint = new(0.85f, 0.85f, 0.85f);
+    /// <summary>Scale added at the peak of the punch a click gives; 0 for none.</summary>
+    public float clickPunch = 0.12f;
+    public float clickPunchSeconds = 0.3f;
+    /// <summary>Enter clicks the topmost default button when no field or other button has the keys.</summary>
+    public bool isDefault;
 
-    private bool held;
     private Vector3 restScale = Vector3.One;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>()!;
-    public bool IsInteractable => interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(transform);
-    public bool IsHeld => held;
     public int Clicks { get; private set; }
 
-    protected internal override void Awake() => targetGraphic ??= GetComponent<UIImage>();
-
-    protected internal override void OnEnable()
-    {
-        UIEventSystem.Current?.Register(this);
-        EventSystemLate = UIEventSystem.Current == null;
-    }
-
-    // An event system made after this button registers it on its first frame.
-    private bool EventSystemLate;
-
-    protected internal override void Update()
-    {
-        if (!EventSystemLate) return;
-        var es = UIEventSystem.Current;
-        if (es == null) return;
-        es.Register(this);
-        EventSystemLate = false;
-    }
-
-    protected internal override void OnDisable()
-    {
-        UIEventSystem.Current?.Unregister(this);
-        Release();
-    }
-
+    // The older press calls: the same as a press and a release over the button (or not).
     public void OnPointerDown(Vector2 screen)
     {
-        held = true;
-        restScale = transform.LocalScale;
-        transform.LocalScale = restScale * pressedScale;
+        if (IsInteractable) OnPointerDown(UIEventSystem.Current?.pointer ?? new PointerEventData());
     }
 
     public void OnPointerUp(Vector2 screen, bool inside)
     {
-        Release();
+        OnPointerUp(UIEventSystem.Current?.pointer ?? new PointerEventData());
         if (inside) Click();
     }
 
-    /// <summary>Clicks from code or keys (Enter on a focused screen).</summary>
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    /// <summary>Clicks from code or keys.</summary>
     public void Click()
     {
         if (!IsInteractable) return;
         Clicks++;
+        Punch();
         onClick?.Invoke();
     }
 
-    private void Release()
+    protected override void OnHeldChanged(bool nowHeld)
     {
-        if (!held) return;
-        held = false;
-        transform.LocalScale = restScale;
+        if (nowHeld)
+        {
+            // A punch still running would leave the scale mid-swing: finish it on its rest value first.
+            gameObject.Engine?.Tweens.Kill(this, complete: true);
+            restScale = transform.LocalScale;
+            transform.LocalScale = restScale * pressedScale;
+        }
+        else transform.LocalScale = restScale;
+    }
+
+    private void Punch()
+    {
+        if (clickPunch <= 0f || clickPunchSeconds <= 0f || gameObject.Engine is not { } engine) return;
+        engine.Tweens.Kill(this, complete: true);
+        var t = transform;
+        engine.Tweens.Punch(() => t.LocalScale, v => t.LocalScale = v, new Vector3(clickPunch, clickPunch, 0f), clickPunchSeconds, 6, 0.5f)
+            .SetTarget(this).SetLink(this).SetUpdate(true);
     }
 }

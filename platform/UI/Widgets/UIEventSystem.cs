@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brimwell.Platform;
 
-/// <summary>Something on a canvas that takes pointer presses (buttons, input fields).</summary>
+/// <summary>A widget with the older press-and-release calls; new widgets use the pointer handler interfaces.</summary>
 public interface IPointerTarget
 {
     RectTransform rectTransform { get; }
@@ -12,101 +12,168 @@ public interface IPointerTarget
 }
 
 /// <summary>
-/// Routes the pointer to the topmost interactable widget under it: a press goes to that widget,
-/// the release to the same one (a click when it is still inside). Also tracks which input field
-/// has the keyboard.
+/// Routes the pointer to the topmost graphic under it that takes hits (canvases by sorting order,
+/// CanvasGroups that let hits through skipped, masks clipping), then to the nearest handler on
+/// that graphic's object or above it. A press goes to that handler and its release to the same
+/// one; a click is a release over the handler that took the press. A drag past a few pixels goes
+/// to the nearest drag handler, and when that is not the pressed widget it takes the press over
+/// (a list scrolls instead of its button clicking). Also owns the keyboard: the focused input
+/// field, and Enter for the selected or default button.
 /// </summary>
-public sealed class UIEventSystem : Behaviour
+public sealed partial class UIEventSystem : Behaviour
 {
-    private readonly List<IPointerTarget> targets = new();
-    private IPointerTarget? pressed;
+    private readonly PointerEventData data = new();
+    private UIGraphic? hit;
+    private bool hitInteractable;
+    private IPointerTarget? legacyPress;
+    private bool pressedOnUI;
 
     public UIInputField? focused;
 
-    /// <summary>True while the pointer went down on a widget: the game ignores that press.</summary>
-    public bool PointerOverUI { get; private set; }
+    /// <summary>Pixels the pointer moves before a press becomes a drag.</summary>
+    public float dragThreshold = 8f;
+
+    /// <summary>True from a press that landed on a widget until its release: the game ignores that press.</summary>
+    public bool PointerOverUI => pressedOnUI;
+
+    /// <summary>The widget last pressed; Enter clicks it when it is a button.</summary>
+    public UISelectable? selected { get; private set; }
+
+    /// <summary>The graphic under the pointer at the last update.</summary>
+    public UIGraphic? hovered => hit != null && hit.IsAlive ? hit : null;
+
+    /// <summary>The pointer's state as handlers see it.</summary>
+    public PointerEventData pointer => data;
 
     [ThreadStatic] private static UIEventSystem? current;
 
     /// <summary>The event system of the running engine.</summary>
     public static UIEventSystem? Current => current != null && current.IsAlive && current.gameObject.Engine == Engine.Current ? current : null;
 
-    internal void Register(IPointerTarget t)
-    {
-        if (!targets.Contains(t)) targets.Add(t);
-    }
+    /// <summary>Whether a window pixel lands on something that takes pointer hits (any widget or blocking graphic).</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint) => Engine.Render.UI.Raycast(screenPoint) != null;
 
-    internal void Unregister(IPointerTarget t)
-    {
-        targets.Remove(t);
-        if (pressed == t) pressed = null;
-    }
+    public void SetSelected(UISelectable? s) => selected = s;
 
     protected internal override void OnEnable() => current = this;
 
     protected internal override void OnDisable()
     {
         if (current == this) current = null;
+        CancelPress();
+        UpdateHover(null);
     }
 
     protected internal override void Update()
     {
         var input = Engine.Input;
         var p = input.PointerPosition;
-        if (input.PointerPressedThisFrame)
-        {
-            pressed = TopmostAt(p);
-            PointerOverUI = pressed != null;
-            if (pressed is not UIInputField && focused != null) focused.Blur();
-            pressed?.OnPointerDown(p);
-        }
-        if (input.PointerReleasedThisFrame)
-        {
-            var t = pressed;
-            pressed = null;
-            PointerOverUI = false;
-            t?.OnPointerUp(p, t.IsInteractable && t.rectTransform.RectContains(p));
-        }
-        focused?.HandleKeys(input);
+        bool pointerActive = input.PointerDelta != Vector2.Zero || input.PointerPressedThisFrame || input.PointerReleasedThisFrame
+            || input.ScrollDelta != 0f || data.pointerPress != null || data.pointerDrag != null;
+        // The list drawn last frame can be a frame old; rebuild it when the pointer is doing something.
+        if (pointerActive) Engine.Render.UI.BeforeDraw(input.ScreenSize);
+        if (Engine.Render.UI.Raycast(p, out var item)) { hit = item.graphic; hitInteractable = item.interactable; }
+        else { hit = null; hitInteractable = false; }
+
+        data.position = p;
+        data.delta = input.PointerDelta;
+        data.scrollDelta = input.ScrollDelta;
+        data.hit = hit;
+        UpdateHover(hitInteractable ? hit : null);
+        if (input.PointerPressedThisFrame) Press(p);
+        if (data.pointerDrag != null || data.pointerPress != null) Move(p);
+        if (input.PointerReleasedThisFrame) Release(p);
+        if (input.ScrollDelta != 0f && hitInteractable && Find<IScrollHandler>(hit) is { } sh) sh.OnScroll(data);
+        Keys(input);
     }
 
-    /// <summary>The widget drawn last (topmost) under a screen point: the later one in canvas order and hierarchy order.</summary>
+    private void Press(Vector2 p)
+    {
+        CancelPress();
+        pressedOnUI = hit != null;
+        data.pressPosition = p;
+        data.useDragThreshold = true;
+        data.eligibleForClick = true;
+        data.dragging = false;
+        var target = hitInteractable ? hit : null;
+        data.pointerPress = Find<IPointerDownHandler>(target);
+        legacyPress = data.pointerPress == null ? Find<IPointerTarget>(target) : null;
+        if (legacyPress is { IsInteractable: false }) legacyPress = null;
+        data.pointerDrag = Find<IDragHandler>(target);
+        var sel = Find<UISelectable>(target);
+        selected = sel;
+        if (focused != null && !ReferenceEquals(sel, focused)) focused.Blur();
+        data.pointerPress?.OnPointerDown(data);
+        legacyPress?.OnPointerDown(p);
+    }
+
+    private void Move(Vector2 p)
+    {
+        var drag = data.pointerDrag;
+        if (drag == null || !Alive(drag)) { data.pointerDrag = null; return; }
+        if (!data.dragging)
+        {
+            if (data.useDragThreshold && Vector2.Distance(p, data.pressPosition) < dragThreshold) return;
+            data.dragging = true;
+            if (data.pointerPress != null && !SameObject(data.pointerPress, drag))
+            {
+                // The drag belongs elsewhere (a list under its button): the press ends without a click.
+                var press = data.pointerPress;
+                data.pointerPress = null;
+                data.eligibleForClick = false;
+                if (press is IPointerUpHandler up && Alive(press)) up.OnPointerUp(data);
+            }
+            if (drag is IBeginDragHandler begin) begin.OnBeginDrag(data);
+            else if (Sibling<IBeginDragHandler>(drag) is { } b) b.OnBeginDrag(data);
+        }
+        if (data.delta != Vector2.Zero) drag.OnDrag(data);
+    }
+
+    private void Release(Vector2 p)
+    {
+        var press = data.pointerPress;
+        var drag = data.pointerDrag;
+        bool dragging = data.dragging;
+        data.pointerPress = null;
+        data.pointerDrag = null;
+        data.dragging = false;
+        pressedOnUI = false;
+        if (press != null && Alive(press))
+        {
+            if (press is IPointerUpHandler up) up.OnPointerUp(data);
+            var click = hitInteractable ? Find<IPointerClickHandler>(hit) : null;
+            if (data.eligibleForClick && click != null && SameObject(click, press)) click.OnPointerClick(data);
+        }
+        if (legacyPress != null)
+        {
+            var t = legacyPress;
+            legacyPress = null;
+            t.OnPointerUp(p, t.IsInteractable && t.rectTransform.IsAlive && t.rectTransform.RectContains(p) && ReferenceEquals(Find<IPointerTarget>(hitInteractable ? hit : null), t));
+        }
+        if (dragging && drag != null && Alive(drag))
+        {
+            if (drag is IEndDragHandler end) end.OnEndDrag(data);
+            else if (Sibling<IEndDragHandler>(drag) is { } e) e.OnEndDrag(data);
+        }
+    }
+
+    private void CancelPress()
+    {
+        if (data.pointerPress is IPointerUpHandler up && Alive(data.pointerPress)) up.OnPointerUp(data);
+        if (data.dragging && data.pointerDrag is IEndDragHandler end && Alive(data.pointerDrag)) end.OnEndDrag(data);
+        legacyPress?.OnPointerUp(data.position, false);
+        legacyPress = null;
+        data.pointerPress = null;
+        data.pointerDrag = null;
+        data.dragging = false;
+        pressedOnUI = false;
+    }
+
+    /// <summary>The widget drawn last (topmost) under a screen point that takes the older press calls.</summary>
     public IPointerTarget? TopmostAt(Vector2 screen)
     {
-        IPointerTarget? best = null;
-        foreach (var t in targets)
-        {
-            if (!t.IsInteractable) continue;
-            var rt = t.rectTransform;
-            if (!rt.IsAlive || !rt.gameObject.ActiveInHierarchy || !rt.RectContains(screen)) continue;
-            if (best == null || DrawnAfter(rt, best.rectTransform)) best = t;
-        }
-        return best;
-    }
-
-    private static bool DrawnAfter(RectTransform a, RectTransform b)
-    {
-        int ca = a.canvas?.sortingOrder ?? 0, cb = b.canvas?.sortingOrder ?? 0;
-        if (ca != cb) return ca > cb;
-        var pa = Path(a.transform);
-        var pb = Path(b.transform);
-        for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
-            if (pa[i] != pb[i]) return pa[i] > pb[i];
-        return pa.Count > pb.Count; // a child draws over its parent
-    }
-
-    /// <summary>Sibling indices from the root down; only computed for the few widgets under a press.</summary>
-    private static List<int> Path(Transform t)
-    {
-        var path = new List<int>();
-        for (; t.Parent != null; t = t.Parent)
-        {
-            var p = t.Parent;
-            int i = 0;
-            while (i < p.ChildCount && p.GetChild(i) != t) i++;
-            path.Add(i);
-        }
-        path.Reverse();
-        return path;
+        if (!Engine.Render.UI.Raycast(screen, out var item) || !item.interactable) return null;
+        var t = Find<IPointerTarget>(item.graphic);
+        return t is { IsInteractable: true } ? t : null;
     }
 }

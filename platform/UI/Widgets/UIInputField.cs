@@ -4,75 +4,100 @@ using System.Text;
 namespace Brimwell.Platform;
 
 /// <summary>
-/// A one-line text field: click to focus, type, Backspace deletes, Enter or a click elsewhere ends
-/// the edit. It shows its text in <see cref="textComponent"/> with a blinking caret while focused.
+/// A one-line text field: click to focus (the caret goes where you click), type, Left and Right
+/// move the caret, Backspace deletes before it, Enter, Escape or a press elsewhere ends the edit.
+/// Control characters are dropped and the length is capped by <see cref="characterLimit"/>
+/// (in characters as shown, so a pair of surrogates counts once). The text shows in
+/// <see cref="textComponent"/> as typed (markup is not read), with a blinking caret while focused;
+/// <see cref="placeholder"/> shows while the field is empty and not focused.
 /// </summary>
-public sealed class UIInputField : Behaviour, IPointerTarget
+public sealed partial class UIInputField : UISelectable, IPointerClickHandler, IPointerTarget
 {
     public UIText? textComponent;
     public UIText? placeholder;
+    /// <summary>Most characters the field holds; 0 for no limit.</summary>
     public int characterLimit = 16;
-    public bool interactable = true;
     public Action<string>? onEndEdit;
     public Action<string>? onValueChanged;
+    public float caretWidth = 3f;
+    public float caretBlinkRate = 2f;
 
     private readonly StringBuilder value = new();
     private string text = "";
+    private int caret;
     private bool focused;
     private float blink;
-    private bool registered;
+    private UIImage? caretImage;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>()!;
-    public bool IsInteractable => interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(transform);
     public bool IsFocused => focused;
+
+    /// <summary>The caret's place: the number of UTF-16 chars before it.</summary>
+    public int caretPosition
+    {
+        get => caret;
+        set
+        {
+            caret = SnapToRune(Math.Clamp(value, 0, text.Length));
+            blink = 0f;
+            Refresh();
+        }
+    }
 
     public string Text
     {
         get => text;
         set
         {
-            value ??= "";
-            if (value.Length > characterLimit) value = value[..characterLimit];
-            this.value.Clear().Append(value);
-            text = value;
+            var v = Truncate(value ?? "", characterLimit);
+            this.value.Clear().Append(v);
+            text = v;
+            caret = text.Length;
             Refresh();
         }
     }
 
-    protected internal override void OnEnable() => registered = false;
-
     protected internal override void OnDisable()
     {
-        UIEventSystem.Current?.Unregister(this);
-        registered = false;
+        base.OnDisable();
         if (focused) Blur();
     }
 
     protected internal override void Update()
     {
-        if (!registered && UIEventSystem.Current is { } es)
-        {
-            es.Register(this);
-            registered = true;
-        }
+        base.Update();
         if (!focused) return;
         blink += Time.unscaledDeltaTime;
-        Refresh();
+        ShowCaret();
     }
 
+    // The older press calls: a release inside focuses.
     public void OnPointerDown(Vector2 screen) { }
 
     public void OnPointerUp(Vector2 screen, bool inside)
     {
-        if (inside) Focus();
+        if (inside) FocusAt(screen);
+    }
+
+    public void OnPointerClick(PointerEventData e) => FocusAt(e.position);
+
+    private void FocusAt(Vector2 screen)
+    {
+        if (!IsInteractable) return;
+        Focus();
+        caretPosition = CaretIndexAt(screen);
     }
 
     public void Focus()
     {
-        if (focused) return;
+        if (focused || !IsInteractable) return;
         focused = true;
         blink = 0f;
-        if (UIEventSystem.Current is { } es) es.focused = this;
+        caret = text.Length;
+        if (UIEventSystem.Current is { } es)
+        {
+            if (es.focused != null && es.focused != this) es.focused.Blur();
+            es.focused = this;
+        }
         Refresh();
     }
 
@@ -88,36 +113,71 @@ public sealed class UIInputField : Behaviour, IPointerTarget
     internal void HandleKeys(InputState input)
     {
         bool changed = false;
-        foreach (char c in input.TypedCharacters)
+        var typed = input.TypedCharacters;
+        for (int i = 0; i < typed.Count; i++)
         {
-            if (char.IsControl(c) || value.Length >= characterLimit) continue;
-            value.Append(c);
+            char c = typed[i];
+            int len = 1;
+            if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1])) len = 2;
+            else if (char.IsSurrogate(c) || char.IsControl(c)) continue;
+            if (characterLimit <= 0 || RuneCount(value) < characterLimit)
+            {
+                value.Insert(caret, c);
+                if (len == 2) value.Insert(caret + 1, typed[i + 1]);
+                caret += len;
+                changed = true;
+            }
+            i += len - 1;
+        }
+        if (input.GetKeyDown(Key.Backspace) && caret > 0)
+        {
+            int cut = caret >= 2 && char.IsLowSurrogate(value[caret - 1]) && char.IsHighSurrogate(value[caret - 2]) ? 2 : 1;
+            value.Remove(caret - cut, cut);
+            caret -= cut;
             changed = true;
         }
-        if (input.GetKeyDown(Key.Backspace) && value.Length > 0)
-        {
-            // Remove a whole surrogate pair when the last character is one.
-            int cut = value.Length >= 2 && char.IsLowSurrogate(value[^1]) ? 2 : 1;
-            value.Length -= cut;
-            changed = true;
-        }
+        if (input.GetKeyDown(Key.Left) && caret > 0) { caret = SnapToRune(caret - 1); blink = 0f; }
+        if (input.GetKeyDown(Key.Right) && caret < value.Length) { caret = Math.Min(value.Length, caret + (char.IsHighSurrogate(value[caret]) ? 2 : 1)); blink = 0f; }
         if (changed)
         {
             text = value.ToString();
             blink = 0f;
             onValueChanged?.Invoke(text);
-            Refresh();
         }
+        Refresh();
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Blur();
     }
 
-    private void Refresh()
+    /// <summary>Back onto the start of a character when <paramref name="i"/> falls inside a surrogate pair.</summary>
+    private int SnapToRune(int i) => i > 0 && i < text.Length && char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1]) ? i - 1 : i;
+
+    private static int RuneCount(StringBuilder sb)
     {
-        if (textComponent != null)
+        int n = 0;
+        for (int i = 0; i < sb.Length; i++)
+            if (!(char.IsLowSurrogate(sb[i]) && i > 0 && char.IsHighSurrogate(sb[i - 1]))) n++;
+        return n;
+    }
+
+    private static string Truncate(string s, int limit)
+    {
+        var sb = new StringBuilder(s.Length);
+        int n = 0;
+        for (int i = 0; i < s.Length; i++)
         {
-            bool caret = focused && (int)(blink * 2f) % 2 == 0;
-            textComponent.text = caret ? text + "|" : text;
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                if (limit > 0 && n >= limit) break;
+                sb.Append(c).Append(s[++i]);
+                n++;
+                continue;
+            }
+            if (char.IsSurrogate(c) || char.IsControl(c)) continue;
+            if (limit > 0 && n >= limit) break;
+            sb.Append(c);
+            n++;
         }
-        if (placeholder != null) placeholder.gameObject.SetActive(text.Length == 0 && !focused);
+        return sb.ToString();
     }
 }
