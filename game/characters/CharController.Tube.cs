@@ -17,16 +17,8 @@ public sealed partial class CharController
     {
         if (TubesThatCharacterIsOn.Count == 0 && TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube)
             CharacterLanded();
-        if (tube.IsBooster)
-        {
-            lockSpeed = true;
-            BoostSectionEntered?.Invoke(this, tube);
-        }
-        else if (tube.IsBrake)
-        {
-            lockSpeed = true;
-            BrakeSectionEntered?.Invoke(this, tube);
-        }
+        if (tube.IsBooster) BoosterSectionEntered();
+        else if (tube.IsBrake) BrakeSectionEntered();
         if (!TubesThatCharacterIsOn.Contains(tube)) TubesThatCharacterIsOn.Add(tube);
     }
 
@@ -35,16 +27,8 @@ public sealed partial class CharController
         TubesThatCharacterIsOn.Remove(tube);
         if (TubesThatCharacterIsOn.Count == 0 && !TubeAtBottomExists && TubeCollisionCheckingEnabled)
             CharacterExitedTube_();
-        if (tube.IsBooster)
-        {
-            lockSpeed = false;
-            BoostSectionLeft?.Invoke(this, tube);
-        }
-        else if (tube.IsBrake)
-        {
-            lockSpeed = false;
-            BrakeSectionLeft?.Invoke(this, tube);
-        }
+        if (tube.IsBooster) BoosterSectionLeft();
+        else if (tube.IsBrake) BrakeSectionLeft();
     }
 
     /// <summary>Leaving the tube: knocked out when bumped sideways, else a jump of its own doing.</summary>
@@ -60,7 +44,4 @@ public sealed partial class CharController
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: false);
     }
-
-    // Booster and brake sections speed the rider up or slow it until it leaves them.
-    public Action<CharController, TubeSceneController>? BoostSectionEntered, BoostSectionLeft, BrakeSectionEntered, BrakeSectionLeft;
 }
