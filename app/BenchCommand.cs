@@ -62,16 +62,24 @@ public static class BenchCommand
         var gm = Brimwell.Game.Flow.GameManager.Instance!;
         for (int i = 0; i < 60 * 30 && !(gm.ReleaseTime >= 0 && Brimwell.Game.Flow.GameManager.GameStarted); i++) engine.Step(dt);
         for (int i = 0; i < 600; i++) engine.Step(dt);
+        // A stretch of plain riding, then a longer one that takes in the course's jumps and landings.
+        long steady = Allocated(engine, 400, dt, out _);
         const int frames = 1800;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.Step(dt);
-        double ms = sw.Elapsed.TotalMilliseconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocated(engine, frames, dt, out double ms);
         f["headlessRaceFramesPerSecond"] = Math.Round(frames / (ms / 1000.0));
         f["headlessRaceFrameUs"] = Math.Round(ms * 1000.0 / frames, 2);
-        f["headlessRaceBytesPerFrame"] = (double)bytes / frames;
+        f["headlessRaceSteadyBytesPerFrame"] = steady / 400.0;
+        f["headlessRaceBytesPerFrameWithJumps"] = (double)bytes / frames;
         f["headlessRaceStillRiding"] = Brimwell.Game.Flow.GameManager.GameStarted;
+    }
+
+    private static long Allocated(Engine engine, int frames, float dt, out double ms)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) engine.Step(dt);
+        ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>A follower riding race 3 headless: time per frame beside real frame time, and bytes per steady frame.</summary>
@@ -91,9 +99,9 @@ public static class BenchCommand
         for (int i = 0; i < 600; i++) engine.Step(dt);
         const int frames = 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) engine.Step(dt);
-        double ms = sw.Elapsed.TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         f["headlessFollowerFrameUs"] = Math.Round(ms * 1000.0 / frames, 2);
         f["realFrameUs"] = Math.Round(dt * 1e6, 1);

@@ -74,6 +74,7 @@ public static class WindowCommands
     private static bool RunUntil(DesktopHost host, string scene, float at)
     {
         var engine = host.Engine;
+        float firstRelease = -1f;
         for (int i = 0; i < 60 * 600; i++)
         {
             var gm = GameManager.Instance;
@@ -82,8 +83,9 @@ public static class WindowCommands
                 host.RunFrames(30); // let the fade finish
                 return true;
             }
-            if (scene == "race" && gm != null && gm.ReleaseTime >= 0 && GameManager.GameStarted && engine.Clock.Time - gm.ReleaseTime >= at)
-                return true;
+            // Timed from the first "GO!", so the shot may show the finish and the result of that race.
+            if (firstRelease < 0f && gm != null && gm.ReleaseTime >= 0f && GameManager.GameStarted) firstRelease = gm.ReleaseTime;
+            if (scene == "race" && firstRelease >= 0f && engine.Clock.Time - firstRelease >= at) return true;
             if (!host.RunFrame()) return false;
         }
         return false;

@@ -41,7 +41,8 @@ public static class CharacterFactory
         var visualRoot = Child(body, "Visual");
         var visual = visualRoot.AddComponent<CharVisualController>();
         visual.skinIndex = skinIndex;
-        (visualBuilder ?? PlaceholderRider)(visualRoot);
+        if (visualBuilder != null) visualBuilder(visualRoot);
+        else AddRider(visualRoot, visual, isPlayer, skinIndex);
 
         var c = root.AddComponent<CharController>();
         c.pathFollower = follower;
@@ -55,6 +56,7 @@ public static class CharacterFactory
         follower.charController = c;
         rigid.charController = c;
         visual.charController = c;
+        c.gliderController = visualRoot.GetComponentInChildren<GliderController>(includeInactive: true);
         return c;
     }
 
@@ -63,6 +65,32 @@ public static class CharacterFactory
         var o = new SceneObject(name);
         o.transform.SetParent(parent.transform, false);
         return o;
+    }
+
+    /// <summary>The rider model in its skin (the player's with the shark it can turn into) and its glider.</summary>
+    private static void AddRider(SceneObject visualRoot, CharVisualController visual, bool isPlayer, int skinIndex)
+    {
+        var model = SceneObject.Instantiate(Visual.CharacterVisualFactory.Build(skinIndex, withShark: isPlayer), visualRoot.transform);
+        var container = model.GetComponent<Visual.CharacterVisualContainer>()!;
+        visual.rider = new Visual.RiderVisualAdapter(container);
+        var glider = SceneObject.Instantiate(Visual.GliderModelFactory.Build(), visualRoot.transform);
+        glider.transform.LocalPosition = Visual.RiderModelFactory.GliderGrip;
+        var gc = glider.AddComponent<GliderController>();
+        gc.anim = glider.GetComponent<Animator>();
+        gc.wingDriver = glider.GetComponent<Visual.GliderWing>();
+        var crown = FindChild(model.transform, "Crown");
+        if (crown != null) visual.crown = crown.SceneObject;
+    }
+
+    private static Transform? FindChild(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        foreach (var c in t.Children)
+        {
+            var f = FindChild(c, name);
+            if (f != null) return f;
+        }
+        return null;
     }
 
     /// <summary>A simple stand-in figure: a body and a head on a ring.</summary>

@@ -9,6 +9,8 @@ public sealed class GliderController : Behaviour
     public SceneObject? GliderEffects;
     /// <summary>The wing model shown while the glider is open.</summary>
     public SceneObject? wing;
+    /// <summary>The wing's own unfolding, when the model has one.</summary>
+    public Visual.GliderWing? wingDriver;
 
     public void Init()
     {
@@ -18,7 +20,7 @@ public sealed class GliderController : Behaviour
 
     public void OpenGlider(bool enableEffects)
     {
-        anim?.Play("GliderOpen");
+        if (wingDriver != null) wingDriver.Open(); else anim?.Play("GliderOpen");
         wing?.SetActive(true);
         if (enableEffects) GliderEffects?.SetActive(true);
     }
@@ -26,7 +28,7 @@ public sealed class GliderController : Behaviour
     public void CloseGlider()
     {
         GliderEffects?.SetActive(false);
-        anim?.Play("GliderClose");
+        if (wingDriver != null) wingDriver.Close(); else anim?.Play("GliderClose");
         wing?.SetActive(false);
     }
 }

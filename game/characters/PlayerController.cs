@@ -130,27 +130,31 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
 
     private void TouchDown(Vector2 _)
     {
-        StopCoroutine(driftRoutine);
-        driftRoutine = null;
+        drifting = false;
         characterController.charRigidController.propellInAir = true;
     }
 
     private void TouchUp(Vector2 _)
     {
         characterController.charRigidController.propellInAir = false;
-        StopCoroutine(driftRoutine);
-        driftRoutine = StartCoroutine(DriftToBottom());
+        // One drift routine lives as long as the player; a release re-arms it from the current angle.
+        driftSmoothed = characterController.GetCurrentRot();
+        drifting = true;
+        if (driftRoutine is not { IsRunning: true }) driftRoutine = StartCoroutine(DriftToBottom());
     }
 
-    /// <summary>Lets the character slide back toward the bottom of the tube, every physics step.</summary>
+    private bool drifting;
+    private float driftSmoothed;
+
+    /// <summary>Lets the character slide back toward the bottom of the tube, every physics step after a release.</summary>
     private IEnumerator DriftToBottom()
     {
-        float s = characterController.GetCurrentRot();
         while (true)
         {
             yield return WaitForFixedUpdate.Instance;
+            if (!drifting) continue;
             float a = characterController.GetCurrentRot();
-            float rate = DriftRate(ref s, a);
+            float rate = DriftRate(ref driftSmoothed, a);
             if (ControlEnabled) characterController.ControlCharacter(a - rate * Time.fixedDeltaTime, 0f, false);
         }
     }

@@ -25,7 +25,8 @@ public sealed partial class PathFollower : Behaviour
     public int CurrentSplineIndex;
     public float FollowerDistancePassed;
     public float TotalPassedTubesLength;
-    public List<TubeSceneController> AlreadyPassedTubeScenes = new();
+    // Sized for a long course up front, so passing tubes never grows it mid-race.
+    public List<TubeSceneController> AlreadyPassedTubeScenes = new(64);
     public float m_CurrentSplineLength;
     public bool m_IsFollowing;
     public Vector3 startPos;

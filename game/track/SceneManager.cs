@@ -261,9 +261,10 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
 
     private IEnumerator BoosterTimer()
     {
+        var wait = new ReusableWaitForSeconds();
         while (true)
         {
-            yield return new WaitForSeconds(Rng.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y));
+            yield return wait.Arm(Rng.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y));
             if (IsPlayerBoosting?.Invoke() == true) continue;
             BoostersReleased++;
             if (BoosterPrefab == null) continue;

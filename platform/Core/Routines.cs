@@ -14,6 +14,24 @@ public sealed class WaitForSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
+/// <summary>
+/// A game-time wait that a routine keeps and re-arms, for loops whose wait changes every time
+/// (a random delay) without making a new object each round.
+/// </summary>
+public sealed class ReusableWaitForSeconds : IWaitable
+{
+    private double until;
+
+    /// <summary>Arms the wait to end after this many seconds of game time from now.</summary>
+    public ReusableWaitForSeconds Arm(float seconds)
+    {
+        until = (Engine.Current?.Clock.Time ?? 0) + seconds;
+        return this;
+    }
+
+    public bool KeepWaiting => (Engine.Current?.Clock.Time ?? double.MaxValue) < until;
+}
+
 /// <summary>Wait this many seconds of real (unscaled) time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
