@@ -72,7 +72,6 @@ public sealed partial class CharController
         isDoingSelfJump = false;
         pathFollower.StopFollow();
         TubeCollisionCheckingEnabled = false;
-        TubesThatCharacterIsOn.Clear();
 
         var player = m_PlayerController?.characterController;
         float c;

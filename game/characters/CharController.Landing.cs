@@ -12,8 +12,22 @@ public sealed partial class CharController
     public const int LandingSweepFrom = -75, LandingSweepTo = 74;
     public const float PerfectLandingAngle = 20f;
 
+    /// <summary>
+    /// A jump that never left the tube's volume (a trampoline, a roof, a hop inside a closed tube)
+    /// raises no new entry to land on: such a body lands as soon as it comes back down.
+    /// </summary>
+    public void CheckLandingInsideVolume(float verticalSpeed)
+    {
+        if (TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube && CharacterAlive
+            && TubesThatCharacterIsOn.Count > 0 && verticalSpeed < 0f && Time.time >= landingBlockedUntil)
+            CharacterLanded();
+    }
+
+    private float landingBlockedUntil;
+
     public void CharacterLanded()
     {
+        if (Time.time < landingBlockedUntil) return;
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
         StartCoroutine(FindLanding());
@@ -60,6 +74,15 @@ public sealed partial class CharController
         pivot.Rotation = Rotation.Euler(fe.X, fe.Y, currRot);
         // Judged from the sweep's last ray, as the bounce always has been.
         if (lastHitTube) Bounce();
+        else
+        {
+            // No wall under the body: it falls on rather than hanging in the air until the race ends.
+            landingBlockedUntil = Time.time + 0.3f;
+            charRigidController.Jump(charRigidController.JumpStartVelocity with { Y = 0f }, 1f);
+            charRigidController.StartFlightControl();
+            EnableControlCallback?.Invoke();
+            return;
+        }
         if (IsPlayer && MathF.Abs(currRot) < PerfectLandingAngle) m_PlayerController?.PerfectLand();
         LastLandingAngle = currRot;
     }
@@ -126,6 +149,8 @@ public sealed partial class CharController
 
     private IEnumerator LandAheadMove(Vector3 target)
     {
+        // The move ends in a landing of its own; passing through the tube's volume on the way is not one.
+        TubeCollisionCheckingEnabled = false;
         Vector3 start = charRigidContainer.Position;
         for (float t = 0f; t < 1f;)
         {

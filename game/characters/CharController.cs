@@ -82,16 +82,18 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     public Action<CharController>? KilledCallback;
     public Action<float>? ControlFeedbackCallback;
 
-    private GameManager? m_GameManager;
-    private PlayerController? m_PlayerController;
-    private CameraController? m_CameraController;
+    private GameManager? gameManager;
+    private PlayerController? playerController;
+    private CameraController? cameraController;
+
+    // Looked up on first use: a character made before the managers (a test, a late spawn) still finds them.
+    private GameManager? m_GameManager { get => gameManager ??= GameManager.Instance; set => gameManager = value; }
+    private PlayerController? m_PlayerController { get => playerController ??= PlayerController.Instance; set => playerController = value; }
+    private CameraController? m_CameraController { get => cameraController ??= CameraController.Instance; set => cameraController = value; }
     private Action? ordinaryPose, pose360;
 
     protected override void Awake()
     {
-        m_GameManager = GameManager.Instance;
-        m_PlayerController = PlayerController.Instance;
-        m_CameraController = CameraController.Instance;
         ordinaryPose = UpdatePoseOrdinary;
         pose360 = UpdatePose360;
         if (pathFollower != null) pathFollower.charController = this;
@@ -205,7 +207,6 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     public float GetCurrentTotalSpeed()
     {
         float s = FollowSpeed + DefaultSpeed + CurrentControlWaterSpeed + raceSpeed + deltaIteractionSpeed + m_DifficultySpeed;
-        m_GameManager ??= GameManager.Instance;
         if (IsPlayer && m_GameManager?.GameMode == GameMode.BowlingMode) s += 5f;
         s = MathF.Max(s, 5f);
         if (SharkModeEnabled) s *= SharkSwimSpeed();

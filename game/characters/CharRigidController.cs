@@ -148,7 +148,8 @@ public sealed partial class CharRigidController : Behaviour
 
     public void ChangeGlideControlGravity(float gravity)
     {
-        if (gravity <= GlideControlGravity && rb.drag < GlideMaxDrag) rb.drag += 0.1f;
+        // Held at the most once it gets there; dropping back to 0 at the top would make the glide judder.
+        if (gravity <= GlideControlGravity) rb.drag = MathF.Min(rb.drag + 0.1f, GlideMaxDrag);
         else rb.drag = 0f;
         GlideControlGravity = gravity;
     }
@@ -164,6 +165,7 @@ public sealed partial class CharRigidController : Behaviour
             transform.Rotation = rb.rotation = Rotation.Euler(pitch, yaw, roll);
         }
         if (useGravity && !rb.isKinematic) rb.AddForce(Brimwell.Platform.Physics.gravity * rb.mass * rb.mass);
+        if (!rb.isKinematic) charController.CheckLandingInsideVolume(rb.velocity.Y);
     }
 
     private void StopRoutine(ref Routine? r)
