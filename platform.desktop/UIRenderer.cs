@@ -5,45 +5,130 @@ using static Brimwell.Desktop.Conv;
 
 namespace Brimwell.Desktop;
 
-/// <summary>Draws the engine's UI draw list over the 3D view with raylib's 2D shapes and text.</summary>
-internal sealed class UIRenderer
+/// <summary>
+/// Draws the engine's UI draw list over the 3D view with raylib's 2D shapes and text. Masked
+/// items draw inside a scissor rectangle; texts come from <see cref="TextCache"/>, painted there
+/// before anything is drawn so the frame's drawing never leaves the screen half-way.
+/// </summary>
+internal sealed class UIRenderer : IDisposable
 {
-    // Outline taps around each glyph: 8 for thin outlines, 12 once they are thick enough to show gaps.
-    // Each tap redraws every glyph, and on a software rasteriser glyph fill is most of the UI's cost.
-    private static readonly Vector2[] Taps8 = Ring(8);
-    private static readonly Vector2[] Taps12 = Ring(12);
-    private static readonly Vector2[] Diagonals = [new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f)];
     private readonly FontSet fonts;
+    private readonly GlyphPainter painter;
+    private readonly TextCache cache;
+    private Rect? scissor;
+    private bool premultiplied;
 
-    public UIRenderer(FontSet fonts) => this.fonts = fonts;
+    public UIRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        painter = new GlyphPainter(fonts);
+        cache = new TextCache(painter);
+    }
 
     public IGlyphMetrics Metrics => fonts;
 
-    private static Vector2[] Ring(int n)
-    {
-        var a = new Vector2[n];
-        for (int i = 0; i < n; i++) a[i] = new Vector2(MathF.Cos(2 * MathF.PI * i / n), MathF.Sin(2 * MathF.PI * i / n));
-        return a;
-    }
+    /// <summary>Off draws every text glyph by glyph each frame, as the cache's reference.</summary>
+    public bool CacheText { get; set; } = true;
+
+    public TextCache Cache => cache;
 
     public void Draw(Engine engine)
     {
-        foreach (ref readonly var it in engine.Render.UI.DrawList)
+        var list = engine.Render.UI.DrawList;
+        if (CacheText)
         {
-            if (it.alpha <= 0.001f || !it.graphic.IsAlive) continue;
+            cache.BeginFrame();
+            foreach (ref readonly var it in list)
+                if (it.graphic is UIText t && Visible(it)) Prepare(t, it);
+        }
+        foreach (ref readonly var it in list)
+        {
+            if (!Visible(it)) continue;
+            Clip(it.clipRect);
             switch (it.graphic)
             {
-                case UIImage img: DrawImage(img, it); break;
+                case UIImage img: Blend(false); DrawImage(img, it); break;
                 case UIText txt: DrawText(txt, it); break;
             }
         }
+        Blend(false);
+        Clip(null);
+        if (CacheText) cache.EndFrame();
     }
 
-    private static void DrawImage(UIImage img, in UIDrawItem it)
+    private static bool Visible(in UIDrawItem it) => it.alpha > 0.001f && it.graphic.IsAlive && it.graphic.tint.a > 0.001f;
+
+    private void Prepare(UIText t, in UIDrawItem it)
+    {
+        if (Layout(t, it, out var glyphs, out var box, out float k)) cache.Prepare(t, it, glyphs, box, k);
+        else cache.Blank(t);
+    }
+
+    private bool Layout(UIText t, in UIDrawItem it, out IReadOnlyList<PlacedGlyph> glyphs, out Vector2 box, out float k)
+    {
+        var r = it.screenRect;
+        k = it.pixelScale.Y;
+        glyphs = Array.Empty<PlacedGlyph>();
+        box = default;
+        if (k <= 0f || it.pixelScale.X <= 0f) return false;
+        box = new Vector2(r.width / it.pixelScale.X, r.height / k);
+        glyphs = t.GetGlyphs(box, fonts);
+        return glyphs.Count > 0;
+    }
+
+    private void DrawText(UIText t, in UIDrawItem it)
+    {
+        if (CacheText && cache.Has(t, out bool blank))
+        {
+            if (blank) return;
+            Blend(true);
+            cache.Draw(t, it);
+            return;
+        }
+        if (!Layout(t, it, out var glyphs, out _, out float k)) return;
+        Blend(false);
+        painter.Paint(t, glyphs, new Vector2(it.screenRect.x, it.screenRect.y), k, t.tint, it.alpha);
+    }
+
+    /// <summary>Premultiplied blending for cached texts, ordinary alpha blending for the rest; switched only when it changes.</summary>
+    private void Blend(bool premultiply)
+    {
+        if (premultiply == premultiplied) return;
+        premultiplied = premultiply;
+        if (premultiply) Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        else Raylib.EndBlendMode();
+    }
+
+    /// <summary>Sets the mask clip in force; null for none.</summary>
+    private void Clip(Rect? clip)
+    {
+        if (clip == scissor) return;
+        scissor = clip;
+        if (clip is { } c) Scissor(c);
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>A scissor for one shape inside the mask clip in force; <see cref="EndLocalScissor"/> puts the mask's back.</summary>
+    private void LocalScissor(Rect r) => Scissor(scissor is { } c ? Rect.Intersection(c, r) : r);
+
+    private void EndLocalScissor()
+    {
+        if (scissor is { } c) Scissor(c);
+        else Raylib.EndScissorMode();
+    }
+
+    private void DrawImage(UIImage img, in UIDrawItem it)
     {
         var r = it.screenRect;
         if (r.width <= 0 || r.height <= 0) return;
-        var fill = ToRl(img.color, it.alpha);
+        var fill = ToRl(img.drawColor, it.alpha);
         float k = it.pixelScale.X;
         float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
         float roundness = radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
@@ -60,14 +145,15 @@ internal sealed class UIRenderer
                 Rect clip = img.fillMethod == FillMethod.Horizontal
                     ? (img.fillReversed ? new Rect(r.xMax - r.width * amount, r.y, r.width * amount, r.height) : new Rect(r.x, r.y, r.width * amount, r.height))
                     : (img.fillReversed ? new Rect(r.x, r.y, r.width, r.height * amount) : new Rect(r.x, r.yMax - r.height * amount, r.width, r.height * amount));
-                Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+                LocalScissor(clip);
                 Shape(r, roundness, segments, fill);
-                Raylib.EndScissorMode();
+                EndLocalScissor();
             }
         }
         if (img.outlineWidth > 0f)
         {
-            var oc = ToRl(img.outlineColor, it.alpha);
+            var t = img.tint;
+            var oc = ToRl(new Platform.Color(img.outlineColor.r * t.r, img.outlineColor.g * t.g, img.outlineColor.b * t.b, img.outlineColor.a * t.a), it.alpha);
             float w = img.outlineWidth * k;
             // Inset by half the width so the line stays inside the box.
             var inner = new Raylib_cs.Rectangle(r.x + w * 0.5f, r.y + w * 0.5f, MathF.Max(r.width - w, 0), MathF.Max(r.height - w, 0));
@@ -82,7 +168,7 @@ internal sealed class UIRenderer
         else Raylib.DrawRectangleRec(ToRl(r), c);
     }
 
-    private static void Radial(Rect r, float amount, bool anticlockwise, float radius, Raylib_cs.Color c)
+    private void Radial(Rect r, float amount, bool anticlockwise, float radius, Raylib_cs.Color c)
     {
         // Sweeps from twelve o'clock. A round image fills as a pie; a box as a pie clipped to the box.
         Vector2 centre = r.center;
@@ -90,45 +176,10 @@ internal sealed class UIRenderer
         float reach = round ? radius : MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f;
         float sweep = 360f * amount;
         float start = anticlockwise ? -90f - sweep : -90f;
-        if (!round) Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        if (!round) LocalScissor(r);
         Raylib.DrawCircleSector(centre, reach, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), c);
-        if (!round) Raylib.EndScissorMode();
+        if (!round) EndLocalScissor();
     }
 
-    private void DrawText(UIText t, in UIDrawItem it)
-    {
-        var r = it.screenRect;
-        float k = it.pixelScale.Y;
-        if (k <= 0f) return;
-        var box = new Vector2(r.width / it.pixelScale.X, r.height / k);
-        var glyphs = t.GetGlyphs(box, fonts);
-        if (glyphs.Count == 0) return;
-        var origin = new Vector2(r.x, r.y);
-
-        if (t.shadowOffset != Vector2.Zero && t.shadowColor.a > 0)
-        {
-            var sc = ToRl(t.shadowColor, it.alpha);
-            // The shadow carries the outline's thickness (roughly: four taps), or it hides behind it.
-            var off = t.shadowOffset * k;
-            Pass(glyphs, origin + off, k, sc, t.outlineWidth * k, Diagonals);
-        }
-        if (t.outlineWidth > 0f && t.outlineColor.a > 0)
-            Pass(glyphs, origin, k, ToRl(t.outlineColor, it.alpha), t.outlineWidth * k, t.outlineWidth * k > 4f ? Taps12 : Taps8);
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            var g = glyphs[i];
-            fonts.Draw(g.codepoint, g.style, origin + g.position * k, g.size * k, ToRl(g.color, it.alpha));
-        }
-    }
-
-    private void Pass(IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float k, Raylib_cs.Color c, float width, Vector2[] taps)
-    {
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            var g = glyphs[i];
-            var p = origin + g.position * k;
-            if (width <= 0f) { fonts.Draw(g.codepoint, g.style, p, g.size * k, c); continue; }
-            for (int j = 0; j < taps.Length; j++) fonts.Draw(g.codepoint, g.style, p + taps[j] * width, g.size * k, c);
-        }
-    }
+    public void Dispose() => cache.Dispose();
 }

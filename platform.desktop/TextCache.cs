@@ -1,0 +1,158 @@
+using System.Numerics;
+using Brimwell.Platform;
+using Raylib_cs;
+
+namespace Brimwell.Desktop;
+
+/// <summary>
+/// Each text's finished pixels (shadow, outline and fill) kept in a render texture, so a steady
+/// label costs one quad a frame instead of a dozen passes over its glyphs. The texture is
+/// repainted when anything that changes those pixels changes; the group alpha and the widget tint
+/// are applied when the quad is drawn, so fades and button states cost nothing. The texture holds
+/// premultiplied colour: glyphs are blended into it with the alpha channel accumulated apart from
+/// the colour, and the quad is drawn with premultiplied blending, which gives the same result as
+/// drawing the glyphs straight onto the screen.
+/// </summary>
+internal sealed class TextCache : IDisposable
+{
+    private const int Grain = 32, MaxSide = 4096;
+    // Frames a text may go undrawn (hidden, or its view closed) before its texture is freed.
+    public const int IdleFrames = 180;
+    private const int GlBlendSrcAlpha = 0x0302, GlBlendOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private sealed class Entry
+    {
+        public TextKey Key;
+        public RenderTexture2D Target;
+        public bool HasTarget, Empty;
+        public int Width, Height;
+        /// <summary>The region's top-left relative to the text box's whole-pixel origin.</summary>
+        public int OffsetX, OffsetY;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<UIText, Entry> entries = new();
+    private readonly List<UIText> dead = new();
+    private readonly GlyphPainter painter;
+    private int frame;
+
+    public TextCache(GlyphPainter painter) => this.painter = painter;
+
+    /// <summary>Textures painted since the cache was made: tests and the bench read it.</summary>
+    public int Repaints { get; private set; }
+    public int Count => entries.Count;
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>Repaints the text's texture if its pixels changed; false when it cannot be cached (draw it directly).</summary>
+    public bool Prepare(UIText t, in UIDrawItem it, IReadOnlyList<PlacedGlyph> glyphs, Vector2 box, float k)
+    {
+        var origin = new Vector2(it.screenRect.x, it.screenRect.y);
+        var whole = new Vector2(MathF.Floor(origin.X), MathF.Floor(origin.Y));
+        var key = new TextKey(t, box, k, origin - whole);
+        if (entries.TryGetValue(t, out var e) && e.Key.Equals(key))
+        {
+            e.LastUsed = frame;
+            return true;
+        }
+        e ??= new Entry();
+        entries[t] = e;
+        e.Key = key;
+        e.LastUsed = frame;
+        var b = painter.Bounds(t, glyphs, k);
+        e.Empty = b.width <= 0f || b.height <= 0f;
+        if (e.Empty) return true;
+        var frac = origin - whole;
+        // One spare pixel each side for filtering; the sub-pixel offset is kept so the pixels match.
+        int x0 = (int)MathF.Floor(frac.X + b.xMin) - 1, y0 = (int)MathF.Floor(frac.Y + b.yMin) - 1;
+        int x1 = (int)MathF.Ceiling(frac.X + b.xMax) + 1, y1 = (int)MathF.Ceiling(frac.Y + b.yMax) + 1;
+        int w = x1 - x0, h = y1 - y0;
+        if (w > MaxSide || h > MaxSide) { Forget(t, e); return false; }
+        Reserve(e, w, h);
+        e.OffsetX = x0; e.OffsetY = y0;
+        e.Width = w; e.Height = h;
+
+        Raylib.BeginTextureMode(e.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        painter.Paint(t, glyphs, frac - new Vector2(x0, y0), k, Platform.Color.White, 1f);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Repaints++;
+        return true;
+    }
+
+    /// <summary>Whether the text has a texture this frame (or is known to draw nothing: <paramref name="blank"/>).</summary>
+    public bool Has(UIText t, out bool blank)
+    {
+        blank = false;
+        if (!entries.TryGetValue(t, out var e)) return false;
+        blank = e.Empty;
+        return e.Empty || e.HasTarget;
+    }
+
+    /// <summary>The text draws nothing this frame; its next content repaints.</summary>
+    public void Blank(UIText t)
+    {
+        if (!entries.TryGetValue(t, out var e)) return;
+        e.Empty = true;
+        e.Key = default;
+        e.LastUsed = frame;
+    }
+
+    /// <summary>Draws the text's texture; the caller has premultiplied blending on.</summary>
+    public void Draw(UIText t, in UIDrawItem it)
+    {
+        if (!entries.TryGetValue(t, out var e) || e.Empty || !e.HasTarget) return;
+        var r = it.screenRect;
+        float dx = MathF.Floor(r.x) + e.OffsetX, dy = MathF.Floor(r.y) + e.OffsetY;
+        var tint = t.tint;
+        float a = Mathf.Clamp01(it.alpha * tint.a);
+        // Premultiplied: the colour channels carry the alpha too.
+        var c = new Raylib_cs.Color(Byte(tint.r * a), Byte(tint.g * a), Byte(tint.b * a), Byte(a));
+        var tex = e.Target.Texture;
+        // Render textures are stored bottom-up: a negative height reads the painted region upright.
+        var src = new Raylib_cs.Rectangle(0, tex.Height - e.Height, e.Width, -e.Height);
+        Raylib.DrawTexturePro(tex, src, new Raylib_cs.Rectangle(dx, dy, e.Width, e.Height), Vector2.Zero, 0f, c);
+    }
+
+    /// <summary>Frees the textures of texts destroyed, or not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (frame % 30 != 0) return;
+        dead.Clear();
+        foreach (var (t, e) in entries)
+            if (!t.IsAlive || frame - e.LastUsed > IdleFrames) dead.Add(t);
+        foreach (var t in dead) Forget(t, entries[t]);
+    }
+
+    private void Reserve(Entry e, int w, int h)
+    {
+        if (e.HasTarget && e.Target.Texture.Width >= w && e.Target.Texture.Height >= h
+            && e.Target.Texture.Width * e.Target.Texture.Height <= 4 * Math.Max(w * h, Grain * Grain)) return;
+        if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        // Rounded up so a counter growing a digit at a time does not make a texture each time.
+        e.Target = Raylib.LoadRenderTexture(RoundUp(w), RoundUp(h));
+        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
+        e.HasTarget = true;
+    }
+
+    private static int RoundUp(int n) => (n + Grain - 1) / Grain * Grain;
+
+    private static byte Byte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
+
+    private void Forget(UIText t, Entry e)
+    {
+        if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        e.HasTarget = false;
+        entries.Remove(t);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        entries.Clear();
+    }
+}
