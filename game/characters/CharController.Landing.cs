@@ -12,15 +12,36 @@ public sealed partial class CharController
     public const int LandingSweepFrom = -75, LandingSweepTo = 74;
     public const float PerfectLandingAngle = 20f;
 
+    /// <summary>Distance from the tube's axis at which a falling body counts as touching the wall.</summary>
+    public const float WallContactMargin = 0.9f;
+
     /// <summary>
-    /// A jump that never left the tube's volume (a trampoline, a roof, a hop inside a closed tube)
-    /// raises no new entry to land on: such a body lands as soon as it comes back down.
+    /// Every physics step of a flight: a body inside a tube's volume that comes down onto the wall
+    /// lands. Deciding at the wall (not at the volume's edge above the channel) lets the landing
+    /// sweep find where the body really touches, and lands jumps that never left the volume
+    /// (a trampoline, a roof, a hop in a closed tube), which raise no new entry.
     /// </summary>
     public void CheckLandingInsideVolume(float verticalSpeed)
     {
-        if (TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube && CharacterAlive
-            && TubesThatCharacterIsOn.Count > 0 && verticalSpeed < 0f && Time.time >= landingBlockedUntil)
-            CharacterLanded();
+        if (!TubeCollisionCheckingEnabled || characterStatus == CharacterStatus.OnTube || !CharacterAlive
+            || TubesThatCharacterIsOn.Count == 0 || verticalSpeed >= 0f || Time.time < landingBlockedUntil) return;
+        if (TouchesWall()) CharacterLanded();
+    }
+
+    private bool TouchesWall()
+    {
+        Vector3 body = charRigidContainer.Position;
+        foreach (var tube in TubesThatCharacterIsOn)
+        {
+            var s = tube.splineComputer;
+            double at = s.Project(body);
+            // Past either end of the tube the body is over a gap or the next tube, not on this wall.
+            if (at <= 0.002 || at >= 0.998) continue;
+            var sample = s.Evaluate(at);
+            float r = tube.tubeRadius * sample.size;
+            if (Vector3.Distance(body, sample.position) >= r - WallContactMargin) return true;
+        }
+        return false;
     }
 
     private float landingBlockedUntil;

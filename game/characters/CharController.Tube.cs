@@ -15,8 +15,8 @@ public sealed partial class CharController
 
     public void CharacterEnteredTube(TubeSceneController tube)
     {
-        if (TubesThatCharacterIsOn.Count == 0 && TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube)
-            CharacterLanded();
+        // A flying body lands when it reaches the wall inside the volume (CheckLandingInsideVolume),
+        // not where it crosses the volume's edge above the channel.
         if (tube.IsBooster) BoosterSectionEntered();
         else if (tube.IsBrake) BrakeSectionEntered();
         if (!TubesThatCharacterIsOn.Contains(tube)) TubesThatCharacterIsOn.Add(tube);

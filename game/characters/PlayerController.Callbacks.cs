@@ -22,6 +22,7 @@ public sealed partial class PlayerController
     {
         StopCoroutine(rightJumpRoutine);
         rightJumpRoutine = null;
+        Jumps++;
         Vibrations.Haptic(HapticTypes.LightImpact);
         CharJumpedTime = Time.time;
         RaceManager.Instance?.RecordGameStatus();
@@ -32,6 +33,7 @@ public sealed partial class PlayerController
 
     private void CharacterLanded()
     {
+        Landings++;
         Vibrations.Haptic(HapticTypes.MediumImpact);
         JumpFlightArrow?.SetActive(false);
         LastAirTime = Time.time - CharJumpedTime;
@@ -61,7 +63,12 @@ public sealed partial class PlayerController
         if (m_PerfectLandingBoostDuration > 0f) characterController.Boost(null, m_PerfectLandingBoostDuration);
     }
 
+    /// <summary>This race's jumps, landings and perfect landings (reset by <see cref="InitPlayer"/>).</summary>
     public int PerfectLandings { get; private set; }
+    public int Jumps { get; private set; }
+    public int Landings { get; private set; }
+
+    private void ResetCounts() => PerfectLandings = Jumps = Landings = 0;
 
     /// <summary>Score hooks for landings; the score rules set them.</summary>
     public Action<float>? GoodLandScore;

@@ -79,6 +79,7 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
         c.SetFinishJumpCallback(FinishJump);
         JumpFlightArrow?.SetActive(false);
         isFinishedWithCollider = alreadyMissed = false;
+        ResetCounts();
     }
 
     public void StartPlayer()

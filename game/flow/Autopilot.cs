@@ -9,7 +9,7 @@ namespace Brimwell.Game.Flow;
 /// is up, then holds the pointer and drags it to keep the rider near the bottom of the tube,
 /// weaving a little as a person would.
 /// </summary>
-public sealed class Autopilot : IInputSource
+public sealed partial class Autopilot : IInputSource
 {
     /// <summary>Frames a tap is held: a press and release in one frame would be lost.</summary>
     public const int TapFrames = 3;
@@ -66,9 +66,14 @@ public sealed class Autopilot : IInputSource
         var c = pc.characterController;
         float dt = engine.Clock.UnscaledDeltaTime;
         weavePhase += dt * 0.9f;
-        float target = MathF.Sin(weavePhase) * WeaveAmplitude;
-        float error = target - c.GetCurrentRot();
-        float move = Math.Clamp(error * Gain * dt, -25f, 25f);
+        float move;
+        if (c.characterStatus == CharacterStatus.OnTube)
+        {
+            float target = TargetAngle(engine, c, MathF.Sin(weavePhase) * WeaveAmplitude);
+            float error = target - c.GetCurrentRot();
+            move = Math.Clamp(error * Gain * dt, -25f, 25f);
+        }
+        else move = FlightDrag(c, 1f);
         if (!steering)
         {
             // Put the finger down first; the drag starts next frame.

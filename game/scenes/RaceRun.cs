@@ -31,6 +31,18 @@ public sealed record RaceRunResult
     public double meanSpeed { get; init; }
     public double maxAbsRot { get; init; }
     public float playerDistance { get; init; }
+    public int place { get; init; }
+    public int fieldSize { get; init; }
+    public bool gameOver { get; init; }
+    public int jumps { get; init; }
+    public int landings { get; init; }
+    public int perfectLandings { get; init; }
+    public double airSeconds { get; init; }
+    public bool finishedByPool { get; init; }
+    public double finishSeconds { get; init; }
+    public int raceNum { get; init; }
+    public List<bool> last10Plays { get; init; } = new();
+    public int shortcutsTried { get; init; }
     public string result { get; init; } = "";
     public double wallMs { get; init; }
 }
@@ -88,6 +100,7 @@ public sealed class RaceRun : IDisposable
         var scenes = TubeScenes.Instance!;
         var rm = RaceManager.Instance!;
         bool ended = false, finished = false;
+        int shortcutsBefore = pilot.ShortcutsTried;
         void OnEnd(bool f) { ended = true; finished = f; }
         gm.RaceEnded += OnEnd;
         try
@@ -143,6 +156,18 @@ public sealed class RaceRun : IDisposable
                 maxAbsRot = Math.Round(maxRot, 2),
                 playerDistance = c.pathFollower.FollowerDistancePassed,
                 result = gm.ResultText,
+                place = Place(finished),
+                fieldSize = FieldSize(),
+                gameOver = ended && !finished,
+                jumps = pc.Jumps,
+                landings = pc.Landings,
+                perfectLandings = pc.PerfectLandings,
+                airSeconds = Math.Round(offTube, 3),
+                finishedByPool = pc.isFinishedWithCollider,
+                finishSeconds = finished ? Math.Round(raceSeconds, 3) : 0,
+                raceNum = DataManager.GetRaceSettings().RaceNum,
+                last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
+                shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
             };
             // Let the result show and the menu come back for the next race.
@@ -154,6 +179,16 @@ public sealed class RaceRun : IDisposable
             gm.RaceEnded -= OnEnd;
         }
     }
+
+    /// <summary>The player's 1-based place: where the race manager put it at the end.</summary>
+    private static int Place(bool finished)
+    {
+        _ = finished;
+        var pc = PlayerController.Instance;
+        return pc == null ? 0 : Math.Max(0, pc.currentRacePos) + 1;
+    }
+
+    private static int FieldSize() => Math.Max(1, RaceManager.Instance?.CharactersPositions.Count ?? 1);
 
     public void Dispose()
     {

@@ -2,7 +2,8 @@ namespace Brimwell.Game.Scenes;
 
 /// <summary>
 /// The tube kinds of the course, in kit order: 0 and 1 the run kinds laid three in a row (three
-/// make a U-turn that passes beside and below the tube before them: the shortcut), 2 to 9 the
+/// make a tight U-turn whose return leg runs about 60 units beside and 20 below the tube before
+/// them: a rider who leaves that tube's rim toward it and glides lands there, the shortcut), 2 to 9 the
 /// variety drawn at random, then the closed 360 tube, the cut tube and the booster section.
 /// </summary>
 public static class TubeKit
@@ -26,8 +27,8 @@ public static class TubeKit
 
     public static readonly TubeDesign[] Middle =
     [
-        new() { Name = "Run Left", Segments = [new(8f, 0f, 10f), new(44f, -60f, 12f, -14f), new(8f, 0f, 10f)] },
-        new() { Name = "Run Right", Segments = [new(8f, 0f, 10f), new(44f, 60f, 12f, 14f), new(8f, 0f, 10f)] },
+        new() { Name = "Run Left", Segments = [new(2f, 0f, 13f), new(17f, -60f, 18f, -22f), new(2f, 0f, 14f)] },
+        new() { Name = "Run Right", Segments = [new(2f, 0f, 13f), new(17f, 60f, 18f, 22f), new(2f, 0f, 14f)] },
         new() { Name = "Left Bend", Segments = [new(10f, 0f, 9f), new(50f, -90f, 10f, -20f), new(10f, 0f, 9f)] },
         new() { Name = "Right Bend", Segments = [new(10f, 0f, 9f), new(50f, 90f, 10f, 20f), new(10f, 0f, 9f)] },
         new() { Name = "S Bend", Backward = true, Segments = [new(30f, 55f, 10f, 16f), new(10f, 0f, 10f), new(30f, -55f, 10f, -16f)] },

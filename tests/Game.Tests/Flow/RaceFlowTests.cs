@@ -12,10 +12,34 @@ public class RaceFlowTests(ITestOutputHelper output)
     {
         using var data = new TestData();
         using var run = new RaceRun(data.Folder, race, seed: 4);
+        run.Pilot.ShortcutChance = 0f;
         var r = run.PlayOne();
         output.WriteLine(System.Text.Json.JsonSerializer.Serialize(r with { tubes = [] }));
         Assert.True(r.released);
         Assert.Equal(1.8, r.countdownToReleaseSeconds, 2);
         Assert.True(r.playerFinished, r.result);
+    }
+
+    [Fact]
+    public void NowAndThenTheAutopilotFliesOverTheRimAndLandsFurtherDownTheCourse()
+    {
+        using var data = new TestData();
+        using var run = new RaceRun(data.Folder, 3, seed: 2);
+        run.WaitForMenu();
+        var c = Brimwell.Game.Characters.PlayerController.Instance!.characterController;
+        var gm = Brimwell.Game.Flow.GameManager.Instance!;
+        float jumpedAt = -1f, longest = 0f;
+        var prev = c.characterStatus;
+        for (int i = 0; i < 60 * 150 && gm.RaceFinishedAnimationsC == null; i++)
+        {
+            run.Engine.Step(RaceRun.Frame);
+            if (c.characterStatus == prev) continue;
+            if (c.characterStatus == Brimwell.Game.Characters.CharacterStatus.ControlJumped) jumpedAt = c.FollowerDistancePassed;
+            else if (c.characterStatus == Brimwell.Game.Characters.CharacterStatus.OnTube && jumpedAt >= 0f)
+                longest = MathF.Max(longest, c.FollowerDistancePassed - jumpedAt);
+            prev = c.characterStatus;
+        }
+        Assert.True(run.Pilot.ShortcutsTried > 0);
+        Assert.True(longest > 100f, $"longest flight skipped {longest:F0} units");
     }
 }

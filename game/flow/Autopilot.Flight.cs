@@ -1,0 +1,80 @@
+using System.Numerics;
+using Brimwell.Game.Characters;
+using Brimwell.Game.Track;
+using Brimwell.Platform;
+using TubeScenes = Brimwell.Game.Track.Reelset.SceneManager;
+
+namespace Brimwell.Game.Flow;
+
+// Shortcuts and flights: now and then the autopilot rides over the rim where three run tubes
+// turn the course back beneath it, and in the air it turns toward the course below.
+public sealed partial class Autopilot
+{
+    /// <summary>Chance of taking a shortcut where one offers.</summary>
+    public float ShortcutChance { get; set; } = 0.5f;
+    public int ShortcutsTried { get; private set; }
+
+    private int decidedTube = -1;
+    private int flightsOnDecidedTube;
+    private bool goingForShortcut;
+    private float shortcutSide;
+
+    /// <summary>The angle to ride at: the weave, or the rim on the shortcut's side near the end of the tube before a U-turn.</summary>
+    private float TargetAngle(Engine engine, CharController c, float weave)
+    {
+        var course = TubeScenes.Instance?.tubeSceneControllers;
+        int i = c.pathFollower.CurrentSplineIndex;
+        if (course == null || i + 3 >= course.Count) return weave;
+        if (decidedTube != i)
+        {
+            decidedTube = i;
+            flightsOnDecidedTube = 0;
+            int k = course[i + 1].TubeSceneIndex;
+            bool uTurnAhead = (k == 0 || k == 1) && course[i + 2].TubeSceneIndex == k && course[i + 3].TubeSceneIndex == k && course[i].TubeSceneIndex != k;
+            goingForShortcut = uTurnAhead && engine.Random.Value < ShortcutChance;
+            // Run kind 0 turns left, kind 1 right: the course comes back on that side.
+            shortcutSide = k == 0 ? -1f : 1f;
+            if (goingForShortcut) ShortcutsTried++;
+        }
+        if (!goingForShortcut) return weave;
+        if (c.characterStatus != CharacterStatus.OnTube || flightsOnDecidedTube > 0) return weave;
+        var tube = course[i];
+        float along = c.FollowerDistancePassed - c.pathFollower.TotalPassedTubesLength;
+        return along / tube.m_Length > 0.55f ? shortcutSide * 140f : weave;
+    }
+
+    /// <summary>In the air: a drag that turns the heading toward the nearest course point ahead and below.</summary>
+    private float FlightDrag(CharController c, float screenKx)
+    {
+        var course = TubeScenes.Instance?.tubeSceneControllers;
+        if (course == null) return 0f;
+        Vector3 body = c.charRigidContainer.Position;
+        float from = c.FollowerDistancePassed;
+        Vector3 best = Vector3.Zero;
+        float bestD = float.MaxValue;
+        // Taking a shortcut, aim past the U-turn for the leg that comes back below.
+        if (goingForShortcut) flightsOnDecidedTube = 1;
+        float start = goingForShortcut ? from + 110f : from + 10f;
+        for (float d = start; d < from + 300f; d += 6f)
+        {
+            if (PathFollower.Locate(course, d) is not { } at) break;
+            var tube = course[at.TubeIndex];
+            double p = tube.followDirection == Spline_Direction.Forward ? at.Fraction : 1.0 - at.Fraction;
+            var point = tube.splineComputer.EvaluatePosition(p);
+            if (point.Y > body.Y - (goingForShortcut ? 6f : 1.5f)) continue;
+            float h = new Vector2(point.X - body.X, point.Z - body.Z).Length();
+            if (h < bestD)
+            {
+                bestD = h;
+                best = point;
+            }
+        }
+        if (bestD == float.MaxValue) return 0f;
+        var heading = c.charRigidContainer.Forward;
+        float have = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
+        float want = MathF.Atan2(best.X - body.X, best.Z - body.Z) * Mathf.Rad2Deg;
+        float error = Mathf.DeltaAngle(have, want);
+        float sensitivity = MathF.Max(0.01f, c.charRigidController.AirControlSensitivity);
+        return Math.Clamp(error * 0.25f / sensitivity, -6f, 6f) * screenKx;
+    }
+}
