@@ -1,9 +1,13 @@
+using Brimwell.Game.Characters;
 using Brimwell.Game.Flow;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Race;
 
-/// <summary>The running race: its number and parameters, and (in later stages) the order of the field.</summary>
+/// <summary>
+/// The running race: its number and parameters, the order of the field and the player's place, the
+/// rubber band on the bots' speeds, the revive snapshot, the finish standings and the progression.
+/// </summary>
 public sealed partial class RaceManager : SingletonMB<RaceManager>
 {
     public int m_RaceNum;
@@ -20,6 +24,26 @@ public sealed partial class RaceManager : SingletonMB<RaceManager>
     public bool BoostersEnabled;
 
     public RaceSettings RaceSettings = new();
+
+    /// <summary>The bots of this race in roster order; the roster sets them before the race starts.</summary>
+    public IReadOnlyList<IRaceBot> Bots { get; private set; } = Array.Empty<IRaceBot>();
+    /// <summary>The score rules; set by them.</summary>
+    public IRaceScore? Score;
+    public ProgressionSettings Progression = new();
+
+    public bool m_IsJumperBotJumped;
+    public float RaceDefaultHardness, PlayerLeaderDistanceHardness, TotalHardness;
+    public bool IsRaceSuccess, IsFirst;
+
+    private Routine? m_SortingRoutineC, m_SpeedControlRoutineC, m_EndlessRoutineC;
+    private PlayerController? m_PlayerController;
+
+    private static GameMode Mode => GameManager.Instance?.GameMode ?? GameMode.Normal;
+
+    private PlayerController? Player =>
+        m_PlayerController != null && m_PlayerController.IsAlive ? m_PlayerController : m_PlayerController = PlayerController.Instance;
+
+    private CharController? PlayerChar => Player?.characterController;
 
     /// <summary>Loads the race record and decides whether this race's course is generated anew.</summary>
     public void GetRaceSettings()
