@@ -152,9 +152,10 @@ public sealed class RaceRun : IDisposable
                 playerFellOff = ended && !finished,
                 raceSeconds = Math.Round(raceSeconds, 3),
                 offTubeSeconds = Math.Round(offTube, 3),
-                meanSpeed = raceSeconds > 0 ? Math.Round(c.pathFollower.FollowerDistancePassed / raceSeconds, 3) : 0,
+                // From the last distance ridden: a fallen rider's distance is pushed behind the field.
+                meanSpeed = raceSeconds > 0 && lastDistance > float.MinValue ? Math.Round(lastDistance / raceSeconds, 3) : 0,
                 maxAbsRot = Math.Round(maxRot, 2),
-                playerDistance = c.pathFollower.FollowerDistancePassed,
+                playerDistance = lastDistance == float.MinValue ? 0f : lastDistance,
                 result = gm.ResultText,
                 place = Place(finished),
                 fieldSize = FieldSize(),
