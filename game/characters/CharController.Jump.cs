@@ -64,6 +64,7 @@ public sealed partial class CharController
         DisableControlCallback?.Invoke();
         StopCoroutine(BumpingRoutineC);
         BumpingRoutineC = null;
+        StopBumpTrail();
         StopCoroutine(LandCamFixRoutineC);
         LandCamFixRoutineC = null;
         bool wasBoosting = IsBoosting;

@@ -149,6 +149,7 @@ public sealed partial class CharController
         DisableControlCallback?.Invoke();
         StopCoroutine(BumpingRoutineC);
         BumpingRoutineC = null;
+        StopBumpTrail();
         if (IsBoosting) ForceStopBoosting();
         pathFollower.StopFollow();
         float side = Rng.Range(0, 2) == 0 ? 1f : -1f;

@@ -116,6 +116,7 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     /// <summary>Prepares the character for a new race (and each round).</summary>
     public void InitCharacter(CharType ct)
     {
+        ResetSpeedEffects();
         CloseGlider();
         m_DifficultySpeed = 0f;
         characterStarted = false;

@@ -29,6 +29,8 @@ public sealed partial class GameManager
         if (player != null) passed = MathF.Max(passed, lastPlayerDistance);
         GameOverPercent = (int)Math.Clamp(MathF.Round(passed / length * 100f), 0f, 100f);
         ResultText = "You fell at " + GameOverPercent + "%";
+        m_RaceManager?.GameOver();
+        m_RaceManager?.StopRaceManager();
         m_CameraController?.GameOverCamera();
         EndRace(false);
     }
@@ -37,8 +39,15 @@ public sealed partial class GameManager
     public void RaceFinished(bool byTrigger)
     {
         if (RaceFinishedAnimationsC != null) return;
-        _ = byTrigger;
-        ResultText = "Finished!";
+        var rounds = Config.ABTestLoader.Instance?.roundsConfig;
+        int place = 1;
+        if (m_RaceManager != null)
+        {
+            m_RaceManager.RaceFinished(byTrigger, rounds is { RoundsActive: true } && CurrentRound < rounds.MaxRounds);
+            m_RaceManager.StopRaceManager();
+            place = Math.Max(1, (m_PlayerController?.currentRacePos ?? 0) + 1);
+        }
+        ResultText = place == 1 ? "1st place!" : UI.GameView.Ordinal(place) + " place";
         EndRace(true);
     }
 

@@ -83,6 +83,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_ColorManager = ColorManager.Instance;
         m_UIManager = UIManager.Instance;
         m_TouchManager = TouchManager.Instance;
+        if (m_PlayerController != null) m_PlayerController.PositionChanged += ShowPlace;
         startTimescale = Engine.Clock.TimeScale;
         startFixedTimescale = Engine.Clock.FixedDeltaTime;
         OpenMenu();
@@ -114,4 +115,6 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public void TriggerBtnTaptic() => Vibrations.Haptic(HapticTypes.LightImpact);
 
     public void SetGameStartCallBack(Action callback) => gameStartCallBack = callback;
+
+    private void ShowPlace(int racePos) => m_GameView?.SetPlace(racePos + 1, m_RaceManager?.CharactersPositions.Count ?? 1);
 }

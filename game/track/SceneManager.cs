@@ -25,7 +25,8 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
     public SceneObject? midAirCollectable;
     public Vector2 BoosterSpawnTimerSeconds = new(6f, 10f);
     public SceneObject? BoosterPrefab;
-    public AnimationCurve AccelerationCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    // A boost starts at full push and eases off; a booster section holds the start value.
+    public AnimationCurve AccelerationCurve = AnimationCurve.EaseInOut(0f, 1f, 1f, 0f);
     public float MaxAcceleration = 12f;
     public float AccelerationDuration = 2.5f;
 

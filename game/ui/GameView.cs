@@ -88,7 +88,10 @@ public sealed class GameView : View<GameView>
     protected override void OnShown() => m_CounterText.fontSize = 180f;
 
     public void SetPlace(int place, int of) =>
-        m_PlaceText.text = place <= 0 ? "" : place.ToString(System.Globalization.CultureInfo.InvariantCulture) + Ordinal(place) + "/" + of.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_PlaceText.text = place <= 0 || of <= 1 ? "" : Ordinal(place) + "/" + of.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string Ordinal(int n) => (n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+    /// <summary>"1st", "2nd", "23rd".</summary>
+    public static string Ordinal(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + Suffix(n);
+
+    private static string Suffix(int n) => (n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
 }
