@@ -12,7 +12,14 @@ public sealed partial class GameManager
     /// <summary>The line shown after the race ("1st place!", "You fell at 42%").</summary>
     public string ResultText { get; private set; } = "";
 
-    public void PreGameOver() => GameStarted = false;
+    /// <summary>Before the player's race is stopped: how far it got, as a whole percentage of the course.</summary>
+    public void PreGameOver()
+    {
+        float length = m_SceneManager?.SpawnedSceneLength ?? 0f;
+        float passed = m_PlayerController?.characterController.FollowerDistancePassed ?? 0f;
+        GameOverPercent = length > 0f ? (int)Math.Clamp(MathF.Floor(passed / length * 100f), 0f, 100f) : 0;
+        GameStarted = false;
+    }
 
     /// <summary>The player is in the finish pool: the camera's water overlay shows.</summary>
     public void enteredPool() => m_CameraController?.WaterOverlay?.SetActive(true);
@@ -23,11 +30,6 @@ public sealed partial class GameManager
     public void GameOver()
     {
         if (RaceFinishedAnimationsC != null) return;
-        var player = m_PlayerController?.characterController;
-        float length = m_SceneManager?.SpawnedSceneLength ?? 1f;
-        float passed = player != null ? MathF.Max(0f, player.pathFollower.TotalPassedTubesLength + 0f) : 0f;
-        if (player != null) passed = MathF.Max(passed, lastPlayerDistance);
-        GameOverPercent = (int)Math.Clamp(MathF.Round(passed / length * 100f), 0f, 100f);
         ResultText = "You fell at " + GameOverPercent + "%";
         m_RaceManager?.GameOver();
         m_RaceManager?.StopRaceManager();
@@ -49,14 +51,6 @@ public sealed partial class GameManager
         }
         ResultText = place == 1 ? "1st place!" : UI.GameView.Ordinal(place) + " place";
         EndRace(true);
-    }
-
-    private float lastPlayerDistance;
-
-    protected override void LateUpdate()
-    {
-        var player = m_PlayerController?.characterController;
-        if (GameStarted && player != null && player.CharacterAlive) lastPlayerDistance = player.FollowerDistancePassed;
     }
 
     private void EndRace(bool finished)
