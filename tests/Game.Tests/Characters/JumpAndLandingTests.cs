@@ -79,6 +79,22 @@ public class JumpAndLandingTests
     }
 
     [Fact]
+    public void AFinishJumpOutOfABoostUsesTheBoostedBase()
+    {
+        using var f = new RideFixture();
+        var c = f.Character;
+        c.SetFollowOffset(70f);
+        c.StartCharacter();
+        f.Ride(0.2f);
+        c.CurrentRacePos = 2;
+        c.Boost(null, 5f);
+        Assert.True(c.IsBoosting);
+        c.ReachedLastTube();
+        Assert.InRange(c.LastLaunchForward, 31f / 2.5f - 1e-3f, 31f / 2.05f + 1e-3f);
+        Assert.False(c.IsBoosting);
+    }
+
+    [Fact]
     public void ABotBumpedByThePlayerAMomentAgoFollowsThePlayerAndTheKillIsCredited()
     {
         using var f = new RideFixture();
