@@ -94,10 +94,9 @@ public class JumpAndLandingTests
         Assert.False(c.IsBoosting);
     }
 
-    [Fact]
-    public void ABotBumpedByThePlayerAMomentAgoFollowsThePlayerAndTheKillIsCredited()
+    /// <summary>The player and a bot riding a little ahead of it.</summary>
+    private static (CharController player, CharController bot) PlayerAndBot(RideFixture f)
     {
-        using var f = new RideFixture();
         var player = f.Character;
         player.SetFollowOffset(60f);
         player.StartCharacter();
@@ -107,6 +106,14 @@ public class JumpAndLandingTests
         bot.SetFollowOffset(66f);
         bot.StartCharacter();
         f.Ride(0.3f);
+        return (player, bot);
+    }
+
+    [Fact]
+    public void ABotBumpedByThePlayerAMomentAgoFollowsThePlayerAndTheKillIsCredited()
+    {
+        using var f = new RideFixture();
+        var (player, bot) = PlayerAndBot(f);
         var credited = new List<CharController>();
         player.SetKilledCallback(dead => credited.Add(dead));
         bool? reported = null;
@@ -125,15 +132,7 @@ public class JumpAndLandingTests
     public void ABumpMoreThanASecondOldGivesAnOrdinaryLaunchButStillReportsThePlayer()
     {
         using var f = new RideFixture();
-        var player = f.Character;
-        player.SetFollowOffset(60f);
-        player.StartCharacter();
-        var bot = CharacterFactory.Build("Bot", isPlayer: false, skinIndex: 2);
-        f.Engine.Step(1f / 60f);
-        bot.InitCharacter(CharController.CharType.Bot);
-        bot.SetFollowOffset(66f);
-        bot.StartCharacter();
-        f.Ride(0.3f);
+        var (player, bot) = PlayerAndBot(f);
         bool? reported = null;
         bot.SetJumpedCallback((_, _, byPlayer, _) => reported = byPlayer);
         bot.BumperChar = player;
