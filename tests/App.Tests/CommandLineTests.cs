@@ -46,17 +46,21 @@ public class CommandLineTests
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(0, code);
             Assert.Equal(2, lines.Length);
+            int expectedRace = 0;
             foreach (var line in lines)
             {
                 using var doc = JsonDocument.Parse(line);
                 var r = doc.RootElement;
+                // Races follow the progression: a win moves on to the next race number.
+                Assert.Equal(expectedRace, r.GetProperty("race").GetInt32());
                 foreach (var key in new[] { "race", "seed", "sceneLength", "courseLength", "colorIndex", "tubes", "followerFinished", "followerDistance",
                     "distanceMonotonic", "simSeconds", "buildMs", "wallMs", "countdownToReleaseSeconds", "released", "playerFinished",
                     "playerFellOff", "raceSeconds", "offTubeSeconds", "meanSpeed", "maxAbsRot" })
                     Assert.True(r.TryGetProperty(key, out _), "missing " + key);
                 Assert.True(r.GetProperty("released").GetBoolean());
+                if (r.GetProperty("playerFinished").GetBoolean()) expectedRace++;
                 Assert.Equal(1.8, r.GetProperty("countdownToReleaseSeconds").GetDouble(), 2);
-                Assert.Equal(400, r.GetProperty("sceneLength").GetDouble());
+                Assert.Equal(r.GetProperty("race").GetInt32() == 0 ? 400 : 1200, r.GetProperty("sceneLength").GetDouble());
             }
             Assert.True(File.Exists(Path.Combine(dir, "prefs.json")));
         }

@@ -111,9 +111,16 @@ public class AnimatorTests
         string[] names = ["idle", "fall", "left", "center", "right", "boost", "standup", "diveJump", "swim", "idleSwim", "glider", "surf"];
         foreach (var n in names) a.SetBool(n, false);
         a.SetFloat("fallSpeedMult", 1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         bool any = false;
-        for (int frame = 0; frame < 1000; frame++)
+        // One pass first: the first calls pay one-time costs that are not the steady state.
+        for (int frame = -50; frame < 0; frame++) Pass(frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 1000; frame++) Pass(frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(any);
+        Assert.Equal(0, allocated);
+
+        void Pass(int frame)
         {
             foreach (var n in names)
             {
@@ -124,8 +131,5 @@ public class AnimatorTests
             a.SetTrigger("standup");
             any |= a.ConsumeTrigger("standup");
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(any);
-        Assert.Equal(0, allocated);
     }
 }
