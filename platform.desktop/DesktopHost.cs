@@ -81,7 +81,9 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         if (!IsOpen) return false;
         if (engine.QuitRequested) return false;
-        if (Raylib.WindowShouldClose() || (Options.EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)))
+        // Esc while a text field has the keyboard ends the edit, not the game.
+        bool editing = UIEventSystem.Current?.focused != null;
+        if (Raylib.WindowShouldClose() || (Options.EscapeQuits && !editing && Raylib.IsKeyPressed(KeyboardKey.Escape)))
         {
             engine.Quit();
             return false;
