@@ -8,17 +8,32 @@ namespace Brimwell.Desktop;
 /// Each text's finished pixels (shadow, outline and fill) kept in a render texture, so a steady
 /// label costs one quad a frame instead of a dozen passes over its glyphs. The texture is
 /// repainted when anything that changes those pixels changes; the group alpha and the widget tint
-/// are applied when the quad is drawn, so fades and button states cost nothing. The texture holds
-/// premultiplied colour: glyphs are blended into it with the alpha channel accumulated apart from
-/// the colour, and the quad is drawn with premultiplied blending, which gives the same result as
-/// drawing the glyphs straight onto the screen.
+/// are applied when the quad is drawn, so fades and button states cost nothing.
+/// A repaint blends the glyphs into a scratch texture as premultiplied colour (alpha accumulated
+/// apart from the colour, so layers compose as they do on the screen), then copies it into the
+/// text's texture divided back to plain colour and alpha. The quad then draws with the ordinary
+/// blending every other UI shape uses: on llvmpipe a blend-mode switch in the frame costs
+/// milliseconds, far more than the glyphs it saves.
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
     private const int Grain = 32, MaxSide = 4096;
     // Frames a text may go undrawn (hidden, or its view closed) before its texture is freed.
     public const int IdleFrames = 180;
-    private const int GlBlendSrcAlpha = 0x0302, GlBlendOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private const int GlBlendSrcAlpha = 0x0302, GlBlendOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
+    private const string UnpremultiplyFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 p = texture(texture0, fragTexCoord);
+            finalColor = p.a > 0.0 ? vec4(p.rgb / p.a, p.a) : vec4(0.0);
+        }
+        """;
 
     private sealed class Entry
     {
@@ -34,6 +49,9 @@ internal sealed class TextCache : IDisposable
     private readonly Dictionary<UIText, Entry> entries = new();
     private readonly List<UIText> dead = new();
     private readonly GlyphPainter painter;
+    private RenderTexture2D scratch;
+    private bool hasScratch, hasShader;
+    private Shader unpremultiply;
     private int frame;
 
     public TextCache(GlyphPainter painter) => this.painter = painter;
@@ -72,15 +90,50 @@ internal sealed class TextCache : IDisposable
         e.OffsetX = x0; e.OffsetY = y0;
         e.Width = w; e.Height = h;
 
-        Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        painter.Paint(t, glyphs, frac - new Vector2(x0, y0), k, Platform.Color.White, 1f);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Paint(e, t, glyphs, frac - new Vector2(x0, y0), k);
         Repaints++;
         return true;
+    }
+
+    private void Paint(Entry e, UIText t, IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float k)
+    {
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        var s = Scratch(e.Width, e.Height);
+        Raylib.BeginTextureMode(s);
+        Raylib.ClearBackground(clear);
+        Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        painter.Paint(t, glyphs, origin, k, Platform.Color.White, 1f);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        if (!hasShader)
+        {
+            unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFs);
+            hasShader = true;
+        }
+        Raylib.BeginTextureMode(e.Target);
+        Raylib.ClearBackground(clear);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+        Raylib.BeginShaderMode(unpremultiply);
+        var src = new Raylib_cs.Rectangle(0, s.Texture.Height - e.Height, e.Width, -e.Height);
+        Raylib.DrawTexturePro(s.Texture, src, new Raylib_cs.Rectangle(0, 0, e.Width, e.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The shared premultiplied paint target, at least <paramref name="w"/> by <paramref name="h"/>.</summary>
+    private RenderTexture2D Scratch(int w, int h)
+    {
+        if (hasScratch && scratch.Texture.Width >= w && scratch.Texture.Height >= h) return scratch;
+        int sw = RoundUp(Math.Max(w, hasScratch ? scratch.Texture.Width : 0)), sh = RoundUp(Math.Max(h, hasScratch ? scratch.Texture.Height : 0));
+        if (hasScratch) Raylib.UnloadRenderTexture(scratch);
+        scratch = Raylib.LoadRenderTexture(sw, sh);
+        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
+        hasScratch = true;
+        return scratch;
     }
 
     /// <summary>Whether the text has a texture this frame (or is known to draw nothing: <paramref name="blank"/>).</summary>
@@ -101,16 +154,14 @@ internal sealed class TextCache : IDisposable
         e.LastUsed = frame;
     }
 
-    /// <summary>Draws the text's texture; the caller has premultiplied blending on.</summary>
+    /// <summary>Draws the text's texture with ordinary alpha blending.</summary>
     public void Draw(UIText t, in UIDrawItem it)
     {
         if (!entries.TryGetValue(t, out var e) || e.Empty || !e.HasTarget) return;
         var r = it.screenRect;
         float dx = MathF.Floor(r.x) + e.OffsetX, dy = MathF.Floor(r.y) + e.OffsetY;
         var tint = t.tint;
-        float a = Mathf.Clamp01(it.alpha * tint.a);
-        // Premultiplied: the colour channels carry the alpha too.
-        var c = new Raylib_cs.Color(Byte(tint.r * a), Byte(tint.g * a), Byte(tint.b * a), Byte(a));
+        var c = new Raylib_cs.Color(Byte(tint.r), Byte(tint.g), Byte(tint.b), Byte(it.alpha * tint.a));
         var tex = e.Target.Texture;
         // Render textures are stored bottom-up: a negative height reads the painted region upright.
         var src = new Raylib_cs.Rectangle(0, tex.Height - e.Height, e.Width, -e.Height);
@@ -154,5 +205,8 @@ internal sealed class TextCache : IDisposable
         foreach (var e in entries.Values)
             if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
         entries.Clear();
+        if (hasScratch) Raylib.UnloadRenderTexture(scratch);
+        if (hasShader) Raylib.UnloadShader(unpremultiply);
+        hasScratch = hasShader = false;
     }
 }

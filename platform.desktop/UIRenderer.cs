@@ -16,7 +16,6 @@ internal sealed class UIRenderer : IDisposable
     private readonly GlyphPainter painter;
     private readonly TextCache cache;
     private Rect? scissor;
-    private bool premultiplied;
 
     public UIRenderer(FontSet fonts)
     {
@@ -47,11 +46,10 @@ internal sealed class UIRenderer : IDisposable
             Clip(it.clipRect);
             switch (it.graphic)
             {
-                case UIImage img: Blend(false); DrawImage(img, it); break;
+                case UIImage img: DrawImage(img, it); break;
                 case UIText txt: DrawText(txt, it); break;
             }
         }
-        Blend(false);
         Clip(null);
         if (CacheText) cache.EndFrame();
     }
@@ -80,23 +78,11 @@ internal sealed class UIRenderer : IDisposable
     {
         if (CacheText && cache.Has(t, out bool blank))
         {
-            if (blank) return;
-            Blend(true);
-            cache.Draw(t, it);
+            if (!blank) cache.Draw(t, it);
             return;
         }
         if (!Layout(t, it, out var glyphs, out _, out float k)) return;
-        Blend(false);
         painter.Paint(t, glyphs, new Vector2(it.screenRect.x, it.screenRect.y), k, t.tint, it.alpha);
-    }
-
-    /// <summary>Premultiplied blending for cached texts, ordinary alpha blending for the rest; switched only when it changes.</summary>
-    private void Blend(bool premultiply)
-    {
-        if (premultiply == premultiplied) return;
-        premultiplied = premultiply;
-        if (premultiply) Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        else Raylib.EndBlendMode();
     }
 
     /// <summary>Sets the mask clip in force; null for none.</summary>
