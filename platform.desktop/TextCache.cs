@@ -92,6 +92,8 @@ internal sealed class TextCache : IDisposable
 
         Paint(e, t, glyphs, frac - new Vector2(x0, y0), k);
         Repaints++;
+        DesktopUI.TextRepaints++;
+        DesktopUI.CachedTexts = entries.Count;
         return true;
     }
 
@@ -198,6 +200,7 @@ internal sealed class TextCache : IDisposable
         if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
         e.HasTarget = false;
         entries.Remove(t);
+        DesktopUI.CachedTexts = entries.Count;
     }
 
     public void Dispose()

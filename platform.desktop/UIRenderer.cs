@@ -26,15 +26,11 @@ internal sealed class UIRenderer : IDisposable
 
     public IGlyphMetrics Metrics => fonts;
 
-    /// <summary>Off draws every text glyph by glyph each frame, as the cache's reference.</summary>
-    public bool CacheText { get; set; } = true;
-
-    public TextCache Cache => cache;
-
     public void Draw(Engine engine)
     {
         var list = engine.Render.UI.DrawList;
-        if (CacheText)
+        bool cacheText = DesktopUI.CacheText;
+        if (cacheText)
         {
             cache.BeginFrame();
             foreach (ref readonly var it in list)
@@ -51,7 +47,7 @@ internal sealed class UIRenderer : IDisposable
             }
         }
         Clip(null);
-        if (CacheText) cache.EndFrame();
+        if (cacheText) cache.EndFrame();
     }
 
     private static bool Visible(in UIDrawItem it) => it.alpha > 0.001f && it.graphic.IsAlive && it.graphic.tint.a > 0.001f;
@@ -76,7 +72,7 @@ internal sealed class UIRenderer : IDisposable
 
     private void DrawText(UIText t, in UIDrawItem it)
     {
-        if (CacheText && cache.Has(t, out bool blank))
+        if (DesktopUI.CacheText && cache.Has(t, out bool blank))
         {
             if (!blank) cache.Draw(t, it);
             return;

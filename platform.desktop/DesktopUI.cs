@@ -1,0 +1,17 @@
+namespace Brimwell.Desktop;
+
+/// <summary>Switches and counts of the window's UI drawing, for tests and the bench.</summary>
+public static class DesktopUI
+{
+    /// <summary>Off draws texts glyph by glyph every frame instead of from their cached textures.</summary>
+    public static bool CacheText { get; set; } = true;
+
+    /// <summary>Text textures painted since the process started.</summary>
+    public static int TextRepaints { get; internal set; }
+
+    /// <summary>Texts holding a cached texture in the open window.</summary>
+    public static int CachedTexts { get; internal set; }
+
+    /// <summary>Frames a text may go undrawn before its texture is freed.</summary>
+    public const int TextIdleFrames = TextCache.IdleFrames;
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Brimwell.Platform;
+
+namespace Brimwell.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class UIDrawingTests
+{
+    private static UIText Label(SceneObject canvas, string text, Vector2 pos, float size, UIFontStyle style = UIFontStyle.Bold)
+    {
+        var t = Scenes.Text(canvas, text, size, new Vector2(480, 90));
+        t.rectTransform.anchoredPosition = pos;
+        t.fontStyle = style;
+        t.color = new Platform.Color(1f, 0.82f, 0.25f);
+        t.outlineColor = new Platform.Color(0.1f, 0.17f, 0.42f);
+        t.outlineWidth = 5f;
+        t.shadowColor = new Platform.Color(0.1f, 0.17f, 0.42f, 0.45f);
+        t.shadowOffset = new Vector2(0f, 4f);
+        return t;
+    }
+
+    private static int MaxDifference(ScreenCapture a, ScreenCapture b, out int differing, out int over2)
+    {
+        int max = 0;
+        differing = over2 = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                if (d > 0) differing++;
+                if (d > 2) over2++;
+                max = Math.Max(max, d);
+            }
+        return max;
+    }
+
+    [WindowFact]
+    public void CachedTextsLookTheSameAsGlyphByGlyphDrawing()
+    {
+        using var engine = new Engine();
+        Scenes.Camera().backgroundColor = new Platform.Color(0.45f, 0.7f, 1f);
+        var canvas = Scenes.Canvas();
+        Label(canvas, "BRIMWELL", new Vector2(0.3f, 300.6f), 80f, UIFontStyle.Heading);
+        Label(canvas, "Race: <color=#FF6B5B>#12</color>", new Vector2(0, 180), 46f);
+        var cjk = Label(canvas, "玩家 创建", new Vector2(-10.25f, 40), 40f);
+        cjk.shadowOffset = Vector2.Zero;
+        var thin = Label(canvas, "Drag left and right to ride", new Vector2(0, -80), 26f, UIFontStyle.Regular);
+        thin.outlineWidth = 2f;
+        var tinted = Label(canvas, "PLAY", new Vector2(0, -220), 64f, UIFontStyle.Heading);
+        tinted.tint = new Platform.Color(0.85f, 0.85f, 0.85f);
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell cache", 540, 960));
+        try
+        {
+            host.Open();
+            DesktopUI.CacheText = false;
+            host.RunFrames(1);
+            var direct = host.Capture();
+            DesktopUI.CacheText = true;
+            int before = DesktopUI.TextRepaints;
+            host.RunFrames(2);
+            var cached = host.Capture();
+            Assert.Equal(5, DesktopUI.TextRepaints - before);
+
+            // Only rounding of the stored colours may differ: a few steps of 255, on a few edge pixels.
+            int max = MaxDifference(direct, cached, out int differing, out int over2);
+            Assert.True(max <= 4 && over2 < 100, $"largest channel difference {max}, {differing} pixels differ, {over2} by more than 2");
+            Assert.True(Scenes.Count(cached, p => p.r > 200 && p.g > 160 && p.b < 120).count > 3000, "the gold fill drew");
+        }
+        finally
+        {
+            DesktopUI.CacheText = true;
+        }
+    }
+
+    [WindowFact]
+    public void ATextRepaintsOnlyWhenItsPixelsChangeAndIsFreedOnceGone()
+    {
+        using var engine = new Engine();
+        Scenes.Camera();
+        var canvas = Scenes.Canvas();
+        var t = Label(canvas, "Round 1!", Vector2.Zero, 44f);
+        var group = t.gameObject.AddComponent<CanvasGroup>();
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell repaint", 540, 960));
+        host.Open();
+        host.RunFrames(2);
+        int Repaints(Action change, int frames = 3)
+        {
+            int before = DesktopUI.TextRepaints;
+            change();
+            host.RunFrames(frames);
+            return DesktopUI.TextRepaints - before;
+        }
+        Assert.Equal(0, Repaints(() => { }, 20));
+        Assert.Equal(0, Repaints(() => group.alpha = 0.5f));                               // fades tint the quad
+        Assert.Equal(0, Repaints(() => t.tint = new Platform.Color(0.8f, 0.8f, 0.8f)));
+        Assert.Equal(0, Repaints(() => t.rectTransform.anchoredPosition = new Vector2(12, -30)));   // whole pixels
+        Assert.Equal(1, Repaints(() => t.text = "Round 2!"));
+        Assert.Equal(1, Repaints(() => t.outlineColor = Platform.Color.Red));
+        Assert.Equal(1, Repaints(() => t.rectTransform.anchoredPosition = new Vector2(12.5f, -30)));
+        // A counter changing every frame repaints every frame, and still shows each value.
+        int n = 0;
+        Assert.Equal(5, Repaints(() => { }, 0) + Enumerable.Range(0, 5).Sum(_ => Repaints(() => t.text = (n++).ToString(System.Globalization.CultureInfo.InvariantCulture), 1)));
+
+        Assert.Equal(1, DesktopUI.CachedTexts);
+        t.gameObject.SetActive(false);
+        host.RunFrames(DesktopUI.TextIdleFrames + 40);
+        Assert.Equal(0, DesktopUI.CachedTexts);
+    }
+
+    [WindowFact]
+    public void MasksClipWhatTheyHoldToTheirBoxAndNestedMasksToTheOverlap()
+    {
+        using var engine = new Engine();
+        Scenes.Camera();
+        var canvas = Scenes.Canvas();
+        RectTransform Box(SceneObject parent, Vector2 pos, Vector2 size)
+        {
+            var o = new SceneObject("box");
+            o.transform.SetParent(parent.transform, false);
+            var rt = o.AddComponent<RectTransform>();
+            rt.anchoredPosition = pos;
+            rt.sizeDelta = size;
+            return rt;
+        }
+        var outer = Box(canvas, Vector2.Zero, new Vector2(200, 200));
+        outer.gameObject.AddComponent<UIMask>();
+        var inner = Box(outer.gameObject, new Vector2(100, 100), new Vector2(200, 200));
+        inner.gameObject.AddComponent<UIMask>();
+        var img = Box(inner.gameObject, Vector2.Zero, new Vector2(500, 500)).gameObject.AddComponent<UIImage>();
+        img.color = Platform.Color.White;
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell mask", 540, 960));
+        host.Open();
+        host.RunFrames(1);
+        static bool White(Color32 p) => p.r > 200 && p.g > 200 && p.b > 200;
+        var shot = host.Capture();
+        // The overlap of the two masks is x 270..370, y 380..480 on screen.
+        Assert.Equal(100 * 100, Scenes.Count(shot, White).count);
+        Assert.Equal(100 * 100, Scenes.Count(shot, White, 270, 380, 370, 480).count);
+
+        outer.gameObject.GetComponent<UIMask>()!.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal(200 * 200, Scenes.Count(host.Capture(), White).count);
+    }
+}
