@@ -18,10 +18,18 @@ public static class WindowCommands
         using var data = AppData.ForPlay(cl);
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl));
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
+        Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
         host.Open();
         host.Run();
         return 0;
+    }
+
+    /// <summary>A haptic pulse on a gamepad: stronger and longer for heavier kinds.</summary>
+    private static void RumbleFor(Brimwell.Game.Characters.HapticTypes type)
+    {
+        float k = Brimwell.Game.Scenes.GameScenes.HapticShake(type) / 0.22f;
+        DesktopRumble.Pulse(0.25f + 0.75f * k, 0.06f + 0.14f * k);
     }
 
     /// <summary>

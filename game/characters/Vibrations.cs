@@ -9,9 +9,13 @@ namespace Brimwell.Game.Characters;
 public static class Vibrations
 {
     [ThreadStatic] private static Action<HapticTypes>? pulse;
+    [ThreadStatic] private static Action<HapticTypes>? rumble;
 
     /// <summary>What plays a pulse (the camera shake, a gamepad rumble); none by default.</summary>
     public static Action<HapticTypes>? Pulse { get => pulse; set => pulse = value; }
+
+    /// <summary>The host's gamepad rumble, set by the window; none headless.</summary>
+    public static Action<HapticTypes>? Rumble { get => rumble; set => rumble = value; }
 
     public static int PulsesPlayed { get; private set; }
 
@@ -21,5 +25,6 @@ public static class Vibrations
         if (!GameManager.TapticEnabled || type == HapticTypes.None) return;
         PulsesPlayed++;
         pulse?.Invoke(type);
+        rumble?.Invoke(type);
     }
 }
