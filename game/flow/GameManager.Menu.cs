@@ -81,6 +81,7 @@ public sealed partial class GameManager
         foreach (var tag in RaceObjectTags) SceneObject.FindGameObjectsWithTag(tag, found);
         if (GameMode != GameMode.TargetMode) SceneObject.FindGameObjectsWithTag("airRing", found);
         foreach (var o in found) SceneObject.Destroy(o);
+        Characters.Bots.BotManager.Instance?.DeleteBots();
         m_SceneManager?.StopScene();
     }
 

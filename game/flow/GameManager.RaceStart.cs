@@ -11,12 +11,17 @@ public sealed partial class GameManager
     /// <summary>Puts the field at its start places, frozen until the countdown releases it.</summary>
     public void StartGameIntro()
     {
+        var bots = Characters.Bots.BotManager.Instance;
+        bots?.InitBotManager();
         m_PlayerController?.InitPlayer();
         m_CameraController?.InitCamera();
+        bots?.InitBots(m_RaceManager?.m_RaceNum ?? 0);
         m_PlayerController?.StartPlayer();
+        bots?.StartBots();
         m_SceneManager?.StartScene(m_RaceManager?.m_RaceNum ?? 0);
         m_PlayerController?.characterController.pathFollower.StopFollow();
         m_RaceManager?.Init();
+        bots?.StopBotFollowers();
         m_PlayerController?.DisableControl();
     }
 

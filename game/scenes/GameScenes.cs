@@ -77,6 +77,7 @@ public static class GameScenes
         pc.playerCollider = box;
         var rig = CameraRig.Build(cam, player);
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
+        BotRoster.Build(opts.RiderBuilder);
         UI.GameUI.Build();
         new SceneObject("Game Manager").AddComponent<GameManager>();
     }

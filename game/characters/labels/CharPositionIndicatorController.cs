@@ -1,0 +1,144 @@
+using System.Numerics;
+using Brimwell.Game.Flow;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Characters.Labels;
+
+/// <summary>
+/// A bot's floating label: name, flag and place over its head. The label's anchor follows the body;
+/// the label itself is drawn on the labels canvas where the anchor falls on screen, and only while
+/// the bot is within two places of the player.
+/// </summary>
+public sealed class CharPositionIndicatorController : Behaviour
+{
+    public const int VisibleRange = 2;
+    /// <summary>Height of the label above the anchor, in world units.</summary>
+    public float LabelLift = 1.9f;
+    /// <summary>Past this distance from the camera a label is too small to read and is left out.</summary>
+    public float MaxDistance = 90f;
+    /// <summary>Distance at which the label is drawn full size; nearer it stays full size, farther it shrinks.</summary>
+    public float FullSizeDistance = 14f;
+
+    public CharController? charController;
+    public UIText? nickname;
+    public RectTransform? flag;
+    public UIText? label;
+    public string text = "";
+    /// <summary>The label on the canvas; shown while the bot is near the player's place.</summary>
+    public SceneObject? Container;
+    public RectTransform? ContainerRect;
+    /// <summary>Shows and hides the label by its alpha: switching objects on and off makes garbage every time.</summary>
+    public CanvasGroup? ContainerGroup;
+
+    /// <summary>Whether the place rule shows the label (it may still be off screen).</summary>
+    public bool Shown { get; private set; }
+    public bool OnScreen { get; private set; }
+    /// <summary>Drawn now: shown by the rule and on screen.</summary>
+    public bool Visible => Shown && OnScreen;
+
+    private PlayerController? playerController;
+
+    private PlayerController? m_PlayerController =>
+        playerController != null && playerController.IsAlive ? playerController : playerController = PlayerController.Instance;
+
+    public void SetName(string nick, BotFlag? botFlag)
+    {
+        if (nickname != null) nickname.text = nick;
+        if (flag != null) FlagWidget.Draw(flag, botFlag);
+    }
+
+    /// <summary>The place, 0-based, as "1st", "2nd", "3rd", "4th" ...</summary>
+    public void UpdatePosNum(int newPos)
+    {
+        text = Ordinal(newPos + 1);
+        if (label != null)
+        {
+            label.text = text;
+            label.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Shown only within two places of the player, during a race, while the bot rides in it.</summary>
+    public void CheckTextVisibility()
+    {
+        var c = charController;
+        var player = m_PlayerController;
+        bool racing = GameManager.Instance == null || GameManager.GameStarted;
+        bool inRace = c != null && c.CharacterAlive && c.CurrentRacePos >= 0 && player != null && player.currentRacePos >= 0;
+        Shown = racing && inRace && Math.Abs(c!.CurrentRacePos - player!.currentRacePos) <= VisibleRange;
+        Refresh();
+    }
+
+    protected override void LateUpdate()
+    {
+        var c = charController;
+        if (c == null) return;
+        var body = c.charRigidContainer;
+        var e = body.EulerAngles;
+        transform.SetPositionAndRotation(body.Position + body.Up * 0.2f, Rotation.Euler(e.X, e.Y, 0f));
+        if (Shown) Place();
+    }
+
+    /// <summary>Puts the label where its anchor falls on screen; off screen, behind or far away it hides.</summary>
+    private void Place()
+    {
+        var cam = Brimwell.Platform.Camera.main;
+        var rect = ContainerRect;
+        if (cam == null || rect == null || rect.canvas is not { } canvas)
+        {
+            SetOnScreen(false);
+            return;
+        }
+        Vector3 world = transform.Position + transform.Up * LabelLift;
+        Vector3 sp = cam.WorldToScreenPoint(world);
+        var screen = canvas.screenSize;
+        bool visible = sp.Z > cam.nearClipPlane && sp.Z < MaxDistance
+            && sp.X > -80f && sp.X < screen.X + 80f && sp.Y > -40f && sp.Y < screen.Y + 40f;
+        SetOnScreen(visible);
+        if (!visible) return;
+        float k = canvas.scaleFactor;
+        rect.anchoredPosition = new Vector2(sp.X / k, (screen.Y - sp.Y) / k);
+        float size = Math.Clamp(FullSizeDistance / MathF.Max(sp.Z, 0.01f), 0.55f, 1f);
+        rect.transform.LocalScale = new Vector3(size, size, 1f);
+    }
+
+    private void SetOnScreen(bool on)
+    {
+        OnScreen = on;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (!Shown) OnScreen = false;
+        if (ContainerGroup != null) ContainerGroup.alpha = Visible ? 1f : 0f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Container != null && Container.IsAlive) SceneObject.Destroy(Container);
+    }
+
+    private static readonly string[] Ordinals = BuildOrdinals(64);
+
+    /// <summary>An English ordinal: 1st, 2nd, 3rd, 4th, 11th, 12th, 13th, 21st, 22nd ...</summary>
+    public static string Ordinal(int n)
+    {
+        if (n >= 1 && n < Ordinals.Length) return Ordinals[n];
+        return MakeOrdinal(n);
+    }
+
+    private static string[] BuildOrdinals(int count)
+    {
+        var a = new string[count];
+        for (int i = 1; i < count; i++) a[i] = MakeOrdinal(i);
+        return a;
+    }
+
+    private static string MakeOrdinal(int n)
+    {
+        int tens = Math.Abs(n) % 100, units = Math.Abs(n) % 10;
+        string suffix = tens is >= 11 and <= 13 ? "th" : units switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return n.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Characters.Sensors;
+
+/// <summary>
+/// A rider's two sensor sets: the frontal fan rides the tube's axis at the rider's course position,
+/// the local set rides the body. Moved at every follower step, when they also look who is inside
+/// each of their volumes; what comes in goes to the receiver.
+/// </summary>
+public sealed class CharUltrasonicController : Behaviour
+{
+    /// <summary>Anything farther than this from a set's centre cannot touch one of its volumes.</summary>
+    public float Reach = 18f;
+
+    public IUltrasonicReceiver? botLogic;
+    public CharController? charController;
+    public Transform? SplineFollowerGO;
+    public Transform? CharRigid;
+    public Transform? Frontal;
+    public Transform? Local;
+    public UltrasonicCollider[] FrontalUltrasonicColliders = [];
+    public UltrasonicCollider[] LocalUltrasonicColliders = [];
+
+    public void UpdatePos()
+    {
+        if (Frontal != null && SplineFollowerGO != null) Frontal.SetPositionAndRotation(SplineFollowerGO.Position, SplineFollowerGO.Rotation);
+        if (Local != null && CharRigid != null) Local.SetPositionAndRotation(CharRigid.Position, CharRigid.Rotation);
+        Sense();
+    }
+
+    /// <summary>Moves both sets out of everyone's way (a bot waiting to enter the course); what they held leaves them.</summary>
+    public void Park(Vector3 position)
+    {
+        Frontal?.SetPositionAndRotation(position, Quaternion.Identity);
+        Local?.SetPositionAndRotation(position, Quaternion.Identity);
+        for (int i = 0; i < FrontalUltrasonicColliders.Length; i++) FrontalUltrasonicColliders[i].Clear();
+        for (int i = 0; i < LocalUltrasonicColliders.Length; i++) LocalUltrasonicColliders[i].Clear();
+    }
+
+    /// <summary>Works out who is inside every volume now: new arrivals are reported, those gone leave.</summary>
+    public void Sense()
+    {
+        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal);
+        if (Local != null) SenseSet(LocalUltrasonicColliders, Local);
+    }
+
+    private void SenseSet(UltrasonicCollider[] set, Transform carrier)
+    {
+        int n = set.Length;
+        if (n == 0) return;
+        Vector3 centre = carrier.Position;
+        Quaternion rot = carrier.Rotation;
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Span<Vector3> from = stackalloc Vector3[n];
+        Span<Vector3> to = stackalloc Vector3[n];
+        for (int s = 0; s < n; s++)
+        {
+            var sensor = set[s];
+            sensor.BeginSense();
+            Vector3 c = centre + Vector3.Transform(sensor.localCentre, rot);
+            from[s] = c - fwd * sensor.halfLength;
+            to[s] = c + fwd * sensor.halfLength;
+        }
+        float reach2 = Reach * Reach;
+        var riders = SensorField.Riders;
+        for (int i = 0; i < riders.Count; i++)
+        {
+            var r = riders[i];
+            if (!SensorField.Present(r)) continue;
+            Vector3 p = r.Transform.Position;
+            if (Vector3.DistanceSquared(p, centre) > reach2) continue;
+            for (int s = 0; s < n; s++)
+            {
+                float d = set[s].radius + r.Radius;
+                if (Vector3.DistanceSquared(ClosestOnSegment(from[s], to[s], p), p) <= d * d) set[s].RiderHeld(r.Body);
+            }
+        }
+        var obstacles = SensorField.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            float near = Reach + o.Size;
+            if (Vector3.DistanceSquared(o.Centre, centre) > near * near || !SensorField.Present(o)) continue;
+            for (int s = 0; s < n; s++)
+            {
+                // The volume's axis point nearest the obstacle, then the obstacle's point nearest that.
+                Vector3 onAxis = ClosestOnSegment(from[s], to[s], o.Centre);
+                Vector3 onObstacle = o.Collider.ClosestPoint(onAxis);
+                onAxis = ClosestOnSegment(from[s], to[s], onObstacle);
+                float r = set[s].radius;
+                if (Vector3.DistanceSquared(onAxis, onObstacle) <= r * r) set[s].ObstacleHeld(o.Object);
+            }
+        }
+        for (int s = 0; s < n; s++) set[s].EndSense();
+    }
+
+    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        Vector3 ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-10f) return a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + ab * t;
+    }
+
+    public bool AnyFrontalObstacle()
+    {
+        var fan = FrontalUltrasonicColliders;
+        for (int i = 0; i < fan.Length; i++) if (fan[i].ObstacleInside) return true;
+        return false;
+    }
+
+    /// <summary>Whether local sensor <paramref name="index"/> holds an obstacle now.</summary>
+    public bool LocalObstacle(int index) =>
+        index >= 0 && index < LocalUltrasonicColliders.Length && LocalUltrasonicColliders[index].ObstacleInside;
+
+    internal void CharacterEntered(UltrasonicCollider sensor, SceneObject other)
+    {
+        if (botLogic == null) return;
+        if (sensor.type == UltrasonicColliderType.Local) botLogic.CharLocal(other, sensor.index);
+        else botLogic.CharFrontal(other, sensor.index);
+    }
+
+    internal void ObstacleEntered(UltrasonicCollider sensor, SceneObject other)
+    {
+        if (botLogic == null) return;
+        if (sensor.type == UltrasonicColliderType.Local) botLogic.ObstacleLocal(other, sensor.index);
+        else botLogic.ObstacleFrontal(other, sensor.index);
+    }
+
+    internal void FrontalObstacleLeft()
+    {
+        if (botLogic != null && !AnyFrontalObstacle()) botLogic.NoObstacleAtFront();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Characters.Sensors;
+
+public enum UltrasonicColliderType
+{
+    Frontal = 0,
+    Local = 1,
+}
+
+/// <summary>
+/// One sensor volume of a rider: a ball, or a capsule along its set's forward axis. Counts the
+/// riders and the obstacles (trampolines too) inside it and tells its set when one comes in, or
+/// when an obstacle leaves the frontal fan. Its set works out who is inside every step.
+/// </summary>
+public sealed class UltrasonicCollider : Behaviour
+{
+    /// <summary>Most riders, and most obstacles, one sensor keeps track of at once.</summary>
+    public const int Capacity = 8;
+
+    /// <summary>The owner's own body: never counted.</summary>
+    public SceneObject? characterGO;
+    public CharUltrasonicController? charUltrasonicController;
+    public UltrasonicColliderType type;
+    public int index;
+    public string charTag = SensorField.CharacterTag;
+    public string obstacleTag = SensorField.ObstacleTag;
+    public string jetStreamTag = SensorField.JetStreamTag;
+
+    /// <summary>Where the volume sits in its set's frame, its radius, and how far a capsule runs either side along the set's forward.</summary>
+    public Vector3 localCentre;
+    public float radius = 1f;
+    public float halfLength;
+
+    public int CharacterInsideAmount;
+    public bool CharacterInside;
+    public int ObstacleInsideAmount;
+    public bool ObstacleInside;
+
+    private readonly SceneObject?[] riders = new SceneObject?[Capacity];
+    private readonly SceneObject?[] obstacles = new SceneObject?[Capacity];
+    private readonly bool[] riderSeen = new bool[Capacity];
+    private readonly bool[] obstacleSeen = new bool[Capacity];
+
+    internal void BeginSense()
+    {
+        Array.Clear(riderSeen);
+        Array.Clear(obstacleSeen);
+    }
+
+    /// <summary>A rider is inside this step: counted and reported the first step it is.</summary>
+    internal void RiderHeld(SceneObject body)
+    {
+        if (body == characterGO) return;
+        if (Mark(riders, riderSeen, body)) return;
+        if (!Add(riders, riderSeen, body)) return;
+        CharacterInsideAmount++;
+        CharacterInside = true;
+        charUltrasonicController?.CharacterEntered(this, body);
+    }
+
+    internal void ObstacleHeld(SceneObject obstacle)
+    {
+        if (Mark(obstacles, obstacleSeen, obstacle)) return;
+        if (!Add(obstacles, obstacleSeen, obstacle)) return;
+        ObstacleInsideAmount++;
+        ObstacleInside = true;
+        charUltrasonicController?.ObstacleEntered(this, obstacle);
+    }
+
+    /// <summary>Whoever was not inside this step has left.</summary>
+    internal void EndSense()
+    {
+        for (int i = 0; i < Capacity; i++)
+        {
+            if (riders[i] == null || riderSeen[i]) continue;
+            riders[i] = null;
+            CharacterInsideAmount = Math.Max(0, CharacterInsideAmount - 1);
+            CharacterInside = CharacterInsideAmount != 0;
+        }
+        for (int i = 0; i < Capacity; i++)
+        {
+            if (obstacles[i] == null || obstacleSeen[i]) continue;
+            obstacles[i] = null;
+            ObstacleInsideAmount = Math.Max(0, ObstacleInsideAmount - 1);
+            ObstacleInside = ObstacleInsideAmount >= 1;
+            if (type == UltrasonicColliderType.Frontal) charUltrasonicController?.FrontalObstacleLeft();
+        }
+    }
+
+    /// <summary>Empties the sensor at once, with the exits that go with it.</summary>
+    public void Clear()
+    {
+        BeginSense();
+        EndSense();
+    }
+
+    private static bool Mark(SceneObject?[] held, bool[] seen, SceneObject o)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!ReferenceEquals(held[i], o)) continue;
+            seen[i] = true;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Add(SceneObject?[] held, bool[] seen, SceneObject o)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (held[i] != null) continue;
+            held[i] = o;
+            seen[i] = true;
+            return true;
+        }
+        return false;
+    }
+}
