@@ -23,6 +23,7 @@ public sealed partial class PlayerController
         StopCoroutine(rightJumpRoutine);
         rightJumpRoutine = null;
         Jumps++;
+        if (killer != null && !isSuicide) KilledBy = killer;
         Vibrations.Haptic(HapticTypes.LightImpact);
         CharJumpedTime = Time.time;
         RaceManager.Instance?.RecordGameStatus();
@@ -68,7 +69,14 @@ public sealed partial class PlayerController
     public int Jumps { get; private set; }
     public int Landings { get; private set; }
 
-    private void ResetCounts() => PerfectLandings = Jumps = Landings = 0;
+    /// <summary>The rival credited with knocking the player out this race, if any.</summary>
+    public CharController? KilledBy { get; private set; }
+
+    private void ResetCounts()
+    {
+        PerfectLandings = Jumps = Landings = 0;
+        KilledBy = null;
+    }
 
     /// <summary>Score hooks for landings; the score rules set them.</summary>
     public Action<float>? GoodLandScore;

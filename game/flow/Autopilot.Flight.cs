@@ -43,6 +43,40 @@ public sealed partial class Autopilot
         return along / tube.m_Length > 0.55f ? shortcutSide * 140f : weave;
     }
 
+    /// <summary>How close (course distance) a rival must be for the autopilot to go for a bump.</summary>
+    public float BumpReach { get; set; } = 5f;
+    public int BumpsTried { get; private set; }
+    private CharController? bumpTarget;
+
+    /// <summary>
+    /// A rival riding alongside: aim for its angle from the bottom side, so the shove pushes it
+    /// toward its rim. Null when no one is close.
+    /// </summary>
+    private float? BumpAngle(CharController c)
+    {
+        var bots = Race.RaceManager.Instance?.Bots;
+        if (bots == null) return null;
+        float best = BumpReach;
+        CharController? target = null;
+        foreach (var b in bots)
+        {
+            var o = b.characterController;
+            if (o.characterStatus != CharacterStatus.OnTube || !o.CharacterAlive) continue;
+            float gap = MathF.Abs(o.FollowerDistancePassed - c.FollowerDistancePassed);
+            if (gap < best && MathF.Abs(o.GetCurrentRot() - c.GetCurrentRot()) < 80f)
+            {
+                best = gap;
+                target = o;
+            }
+        }
+        if (target == null) { bumpTarget = null; return null; }
+        if (target != bumpTarget) BumpsTried++;
+        bumpTarget = target;
+        float r = target.GetCurrentRot();
+        float side = MathF.Abs(r) < 5f ? (c.GetCurrentRot() <= r ? 1f : -1f) : MathF.Sign(r);
+        return Math.Clamp(r - side * 12f, -70f, 70f);
+    }
+
     /// <summary>In the air: a drag that turns the heading toward the nearest course point ahead and below.</summary>
     private float FlightDrag(CharController c, float screenKx)
     {

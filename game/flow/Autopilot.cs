@@ -24,6 +24,8 @@ public sealed partial class Autopilot : IInputSource
     /// <summary>Degrees of correction per degree of error per second.</summary>
     public float Gain { get; set; } = 6f;
     public bool PressStart { get; set; } = true;
+    /// <summary>Ram rivals riding alongside, to knock them over the rim.</summary>
+    public bool BumpRivals { get; set; } = true;
     public int StartPresses { get; private set; }
 
     public void Poll(Engine engine, InputState input)
@@ -69,7 +71,8 @@ public sealed partial class Autopilot : IInputSource
         float move;
         if (c.characterStatus == CharacterStatus.OnTube)
         {
-            float target = TargetAngle(engine, c, MathF.Sin(weavePhase) * WeaveAmplitude);
+            float weave = MathF.Sin(weavePhase) * WeaveAmplitude;
+            float target = TargetAngle(engine, c, BumpRivals ? BumpAngle(c) ?? weave : weave);
             float error = target - c.GetCurrentRot();
             move = Math.Clamp(error * Gain * dt, -25f, 25f);
         }

@@ -8,6 +8,9 @@ using TubeScenes = Brimwell.Game.Track.Reelset.SceneManager;
 
 namespace Brimwell.Game.Scenes;
 
+/// <summary>One rider in the finish order.</summary>
+public sealed record StandingEntry(string name, bool isPlayer, float distance);
+
 /// <summary>The figures of one race played headless by the autopilot.</summary>
 public sealed record RaceRunResult
 {
@@ -43,6 +46,11 @@ public sealed record RaceRunResult
     public int raceNum { get; init; }
     public List<bool> last10Plays { get; init; } = new();
     public int shortcutsTried { get; init; }
+    public int bots { get; init; }
+    public int kills { get; init; }
+    public int botKills { get; init; }
+    public bool killedByBot { get; init; }
+    public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
     public double wallMs { get; init; }
 }
@@ -169,6 +177,11 @@ public sealed class RaceRun : IDisposable
                 raceNum = DataManager.GetRaceSettings().RaceNum,
                 last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
                 shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
+                bots = rm.Bots.Count,
+                kills = c.KilledAmount,
+                botKills = BotKills(rm),
+                killedByBot = ended && !finished && pc.KilledBy != null && !pc.KilledBy.IsPlayer,
+                standings = Standings(rm, c),
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
             };
             // Let the result show and the menu come back for the next race.
@@ -179,6 +192,25 @@ public sealed class RaceRun : IDisposable
         {
             gm.RaceEnded -= OnEnd;
         }
+    }
+
+    private static int BotKills(RaceManager rm)
+    {
+        int n = 0;
+        foreach (var b in rm.Bots) n += b.characterController.KilledAmount;
+        return n;
+    }
+
+    /// <summary>The field in race order at the end: leader first.</summary>
+    private static List<StandingEntry> Standings(RaceManager rm, CharController player)
+    {
+        var list = new List<StandingEntry>();
+        foreach (int k in rm.CharactersPositions)
+        {
+            if (k < 0) list.Add(new StandingEntry(DataManager.NickName, true, player.FollowerDistancePassed));
+            else if (k < rm.Bots.Count) list.Add(new StandingEntry(rm.Bots[k].nickname, false, rm.Bots[k].characterController.FollowerDistancePassed));
+        }
+        return list;
     }
 
     /// <summary>The player's 1-based place: where the race manager put it at the end.</summary>
