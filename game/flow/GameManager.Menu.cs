@@ -66,6 +66,7 @@ public sealed partial class GameManager
         m_RaceManager?.StopRaceManager();
         m_RaceManager?.GetRaceSettings();
         m_RaceManager?.CalculateRaceHardness();
+        Characters.CharsIteractionManager.Instance?.Init();
         m_ColorManager?.Init();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         m_SceneManager?.InitScene();

@@ -19,6 +19,7 @@ public sealed partial class GameManager
         m_PlayerController?.StartPlayer();
         bots?.StartBots();
         m_SceneManager?.StartScene(m_RaceManager?.m_RaceNum ?? 0);
+        Characters.CharsIteractionManager.Instance?.StartChecking();
         m_PlayerController?.characterController.pathFollower.StopFollow();
         m_RaceManager?.Init();
         bots?.StopBotFollowers();
