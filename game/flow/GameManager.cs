@@ -98,8 +98,9 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     /// <summary>Obstacles along the course from a distance on, when the race has them or it is forced.</summary>
     public void SpawnObstacles(float startingPosition, bool force)
     {
-        _ = startingPosition;
-        if (m_RaceManager?.ObstaclesEnabled == true || force) ObstacleSpawnRequests++;
+        if (!(m_RaceManager?.ObstaclesEnabled == true || force)) return;
+        ObstacleSpawnRequests++;
+        Track.Obstacles.ObstacleTrampManager.Instance?.SpawnObstaclesAndTramps(m_RaceManager?.m_RaceNum ?? 0, startingPosition);
     }
 
     public void EnableTouch()

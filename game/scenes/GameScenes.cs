@@ -58,6 +58,8 @@ public static class GameScenes
         tubes.LevelPatterns = [.. TubeKit.LevelPatterns];
         tubes.LevelPatterns360 = [.. TubeKit.LevelPatterns360];
         tubes.midAirCollectable = kit.MidAirCollectable;
+        var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
+        ObstacleKit.Configure(hazards);
 
         CourseWorld.Build(opts);
         var cam = SceneObject.FindWithTag(Brimwell.Platform.Camera.MainCameraTag)!;
@@ -80,7 +82,9 @@ public static class GameScenes
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);
         UI.GameUI.Build();
-        new SceneObject("Game Manager").AddComponent<GameManager>();
+        var gm = new SceneObject("Game Manager").AddComponent<GameManager>();
+        // The scene's own event for the first air ring: once the course stands, it finds its place.
+        gm.CourseReady += hazards.SpawnInAirRing;
     }
 
     /// <summary>How hard each haptic kind shakes the camera, in world units.</summary>
