@@ -205,8 +205,14 @@ public sealed partial class CharController
         if (IsPlayer) Vibrations.Haptic(HapticTypes.LightImpact);
     }
 
+    /// <summary>Obstacles this rider ran into this race.</summary>
+    public int ObstacleHits { get; private set; }
+
+    private void ResetHits() => ObstacleHits = 0;
+
     public void ObstacleTriggered(Component obstacle)
     {
+        ObstacleHits++;
         // Nobody is credited with a fall that follows.
         BumperChar = null;
         obstacle.GetComponentInParent<IObstacle>()?.BreakObstacle(charRigidContainer);

@@ -117,6 +117,7 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     public void InitCharacter(CharType ct)
     {
         ResetSpeedEffects();
+        ResetHits();
         CloseGlider();
         m_DifficultySpeed = 0f;
         characterStarted = false;

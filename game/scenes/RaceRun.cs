@@ -50,6 +50,11 @@ public sealed record RaceRunResult
     public int kills { get; init; }
     public int botKills { get; init; }
     public bool killedByBot { get; init; }
+    public int obstacles { get; init; }
+    public int trampolines { get; init; }
+    public float firstObstacleDistance { get; init; }
+    public int obstacleHits { get; init; }
+    public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
     public double wallMs { get; init; }
@@ -109,6 +114,7 @@ public sealed class RaceRun : IDisposable
         var rm = RaceManager.Instance!;
         bool ended = false, finished = false;
         int shortcutsBefore = pilot.ShortcutsTried;
+        int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
         void OnEnd(bool f) { ended = true; finished = f; }
         gm.RaceEnded += OnEnd;
         try
@@ -182,6 +188,11 @@ public sealed class RaceRun : IDisposable
                 botKills = BotKills(rm),
                 killedByBot = ended && !finished && pc.KilledBy != null && !pc.KilledBy.IsPlayer,
                 standings = Standings(rm, c),
+                obstacles = Placed(trampoline: false),
+                trampolines = Placed(trampoline: true),
+                firstObstacleDistance = FirstPlaced(),
+                obstacleHits = ObstacleHitsOf(rm, c),
+                contacts = (CharsIteractionManager.Instance?.ContactsHandled ?? 0) - contactsBefore,
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
             };
             // Let the result show and the menu come back for the next race.
@@ -192,6 +203,29 @@ public sealed class RaceRun : IDisposable
         {
             gm.RaceEnded -= OnEnd;
         }
+    }
+
+    private static int Placed(bool trampoline)
+    {
+        int n = 0;
+        var placer = Track.Obstacles.ObstacleTrampManager.Instance;
+        if (placer == null) return 0;
+        foreach (var p in placer.Placed) if (p.Trampoline == trampoline) n++;
+        return n;
+    }
+
+    private static float FirstPlaced()
+    {
+        var placer = Track.Obstacles.ObstacleTrampManager.Instance;
+        return placer == null || placer.Placed.Count == 0 ? 0f : placer.Placed[0].Distance;
+    }
+
+    /// <summary>Every rider's obstacle hits this race.</summary>
+    private static int ObstacleHitsOf(RaceManager rm, CharController player)
+    {
+        int n = player.ObstacleHits;
+        foreach (var b in rm.Bots) n += b.characterController.ObstacleHits;
+        return n;
     }
 
     private static int BotKills(RaceManager rm)
