@@ -24,8 +24,8 @@ public sealed class SpeedLines : Behaviour
 
     protected override void Awake()
     {
-        var mesh = Shapes.Box(new Vector3(0.03f, 0.03f, 2.4f), name: "speed line");
-        var mat = new Material("Speed Line", Color.White.WithAlpha(0.55f)) { lit = false, fog = false, blend = BlendMode.Additive };
+        var mesh = Shapes.Box(new Vector3(0.02f, 0.02f, 1.1f), name: "speed line");
+        var mat = new Material("Speed Line", Color.White.WithAlpha(0.35f)) { lit = false, fog = false, blend = BlendMode.Additive };
         age = new float[poolSize];
         for (int i = 0; i < poolSize; i++)
         {
@@ -66,7 +66,7 @@ public sealed class SpeedLines : Behaviour
         next = (next + 1) % streaks.Count;
         var t = streaks[i];
         float a = random.Range(0f, MathF.Tau);
-        float r = random.Range(1.6f, 3.2f);
+        float r = random.Range(2.2f, 3.6f);
         t.LocalPosition = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r * 1.4f, 12f);
         t.SceneObject.SetActive(true);
         age[i] = 0f;
