@@ -133,7 +133,7 @@ public sealed partial class BotController
     /// <summary>Flies beside the player, a little ahead and to one side, drifting away as it goes.</summary>
     private void StartFollowPlayerAir(bool toRight)
     {
-        if (PlayerController.Instance?.characterController == null)
+        if (m_PlayerController?.characterController == null)
         {
             Air = AirControl.Plain;
             return;
@@ -148,7 +148,7 @@ public sealed partial class BotController
 
     private void FollowPlayerStep(float step)
     {
-        var player = PlayerController.Instance?.characterController;
+        var player = m_PlayerController?.characterController;
         if (player == null) return;
         var pf = player.SplineFollowerGO;
         followDrift += DeltaFollowPlayerGoFar * step;

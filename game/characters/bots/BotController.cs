@@ -48,11 +48,16 @@ public sealed partial class BotController : Behaviour, IRaceBot
     /// <summary>Fell to the ground under the course: out of this race.</summary>
     public bool OutOfRace { get; private set; }
 
+    private PlayerController? playerController;
     private bool hooked;
     private Action? disableControl, enableControl, landed, impact;
     private Action<bool, CharController?, bool, bool>? jumped;
     private Action<CharController>? killed, poseReported, reachedEnd;
     private Action<float>? controlFeedback;
+
+    // The scene's lookup takes a lock; a bot asks for the player every physics step in the air.
+    private PlayerController? m_PlayerController =>
+        playerController != null && playerController.IsAlive ? playerController : playerController = PlayerController.Instance;
 
     /// <summary>Prepares the bot for a race at course distance <paramref name="SpawnOffset_"/> (negative: behind the start).</summary>
     public void InitBot(int bi, float SpawnOffset_)
@@ -114,7 +119,7 @@ public sealed partial class BotController : Behaviour, IRaceBot
 
     private void CheckEntry()
     {
-        var player = PlayerController.Instance?.characterController;
+        var player = m_PlayerController?.characterController;
         if (player == null || player.FollowerDistancePassed + spawnOffset < 0f) return;
         EnterCourse(0f);
     }
@@ -181,7 +186,7 @@ public sealed partial class BotController : Behaviour, IRaceBot
     public void LandAheadPlayer()
     {
         if (isLandingAheadPlayer || OutOfRace) return;
-        var player = PlayerController.Instance?.characterController;
+        var player = m_PlayerController?.characterController;
         if (player == null) return;
         isLandingAheadPlayer = true;
         LeaveParking();

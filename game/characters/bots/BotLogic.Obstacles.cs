@@ -73,20 +73,24 @@ public sealed partial class BotLogic
         return new FreeSpace(mostRight, freeRight, mostLeft, freeLeft);
     }
 
-    /// <summary>The nearer of the right and left free angles, within the dodge's limit.</summary>
+    /// <summary>
+    /// The nearer of the right and left free angles, within the dodge's limit. Each is clamped before
+    /// the two are compared: a wholly free right side lies at 132 degrees, farther than the 100 that
+    /// stands for "no way out", and would send the bot to the middle instead of the open wall.
+    /// </summary>
     public static float DodgeTarget(FreeSpace scan, float currRot, float delta)
     {
         float aR = 0f, dR = 100f, aL = 0f, dL = 100f;
         if (scan.FreeRight > 0)
         {
-            aR = delta * (5 - scan.MostRightFree);
+            aR = Math.Clamp(delta * (5 - scan.MostRightFree), -DodgeLimit, DodgeLimit);
             dR = MathF.Abs(aR - currRot);
         }
         if (scan.FreeLeft > 0)
         {
-            aL = delta * (4 - scan.MostLeftFree);
+            aL = Math.Clamp(delta * (4 - scan.MostLeftFree), -DodgeLimit, DodgeLimit);
             dL = MathF.Abs(aL - currRot);
         }
-        return Math.Clamp(dR < dL ? aR : aL, -DodgeLimit, DodgeLimit);
+        return dR < dL ? aR : aL;
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class BotLogic
     }
 
     /// <summary>Bots two or more places ahead of the player may turn frantic; the rest weave harder as the race gets harder.</summary>
-    private void UpdateAggressiveness()
+    internal void UpdateAggressiveness()
     {
         int me = botController?.currentRacePos ?? -1;
         int player = m_PlayerController?.currentRacePos ?? -1;

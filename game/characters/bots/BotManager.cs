@@ -62,7 +62,9 @@ public sealed partial class BotManager : SingletonMB<BotManager>
         namePool.Clear();
         nameRound = named = 0;
         float difficulty = DifficultyManager.Instance?.GetBotSpeedLength(raceNum) ?? 0f;
-        int rank = PlayerStartRank(n, GameManager.Instance?.hasTopRankingStartBoost ?? false, ABTestLoader.Instance);
+        var cfg = ABTestLoader.Instance;
+        int rank = PlayerStartRank(n, GameManager.Instance?.hasTopRankingStartBoost ?? false,
+            cfg?.startBoostRVConfig ?? new StartBoostRVConfig(), cfg?.startPositionConfig ?? new StartPositionConfig());
         var offsets = StartDistances(n, rank, BotsSpawnOffset);
         int playerSkin = PlayerController.Instance?.characterController?.charVisualController.skinIndex ?? -1;
         for (int i = 0; i < n; i++)
@@ -79,10 +81,8 @@ public sealed partial class BotManager : SingletonMB<BotManager>
     /// The player's 1-based start rank: drawn from the top-ranking boost's range when the player
     /// bought it, else from the normal start range when that is switched on, else last of all.
     /// </summary>
-    public static int PlayerStartRank(int bots, bool topRankingBoost, ABTestLoader? config)
+    public static int PlayerStartRank(int bots, bool topRankingBoost, StartBoostRVConfig boost, StartPositionConfig start)
     {
-        var boost = config?.startBoostRVConfig ?? new StartBoostRVConfig();
-        var start = config?.startPositionConfig ?? new StartPositionConfig();
         if (topRankingBoost) return Rng.Range(boost.MinRank_TopRankingStart, boost.MaxRank_TopRankingStart);
         if (start.ActivateStartPosition) return Rng.Range(start.MinRank_NormalStart, start.MaxRank_NormalStart);
         return bots + 1;

@@ -10,7 +10,10 @@ public static class BotLabels
     public const string CanvasName = "Bot Labels";
     /// <summary>Under the race screen (5) and the menu (10).</summary>
     public const int CanvasOrder = 2;
-    public static readonly Vector2 Size = new(204f, 40f);
+    public static readonly Vector2 Size = new(220f, 40f);
+    public const float MinWidth = 130f;
+    /// <summary>Where the name begins, after the place badge and the flag.</summary>
+    public const float NameStart = 86f;
 
     [ThreadStatic] private static SceneObject? canvas;
 
@@ -33,6 +36,7 @@ public static class BotLabels
         var box = UiKit.Node(c.gameObject.name + " Label", Canvas(), Vector2.Zero, Vector2.Zero, Size);
         box.pivot = new Vector2(0.5f, 0f);
         var panel = UiKit.Panel(box.gameObject, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, Size, UiKit.PanelBlue, Size.Y * 0.5f);
+        panel.rectTransform.Stretch();
         panel.outlineWidth = 2f;
         var badge = UiKit.Panel(box.gameObject, "Place", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(46f, 46f), UiKit.Sun, 23f);
         badge.outlineColor = UiKit.Ink;
@@ -40,7 +44,7 @@ public static class BotLabels
             UIFontStyle.Heading, UiKit.Ink, outline: 0f);
         ind.label.shadowOffset = Vector2.Zero;
         ind.flag = UiKit.Node("Flag", box.gameObject, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(30f, 20f));
-        ind.nickname = UiKit.Label(box.gameObject, "Name", "", new Vector2(0f, 0.5f), new Vector2(141f, 0f), new Vector2(110f, 36f), 18f);
+        ind.nickname = UiKit.Label(box.gameObject, "Name", "", new Vector2(0f, 0.5f), new Vector2(NameStart + 60f, 0f), new Vector2(120f, 36f), 18f);
         ind.nickname.alignment = TextAnchor.MiddleLeft;
         ind.nickname.shadowOffset = new Vector2(0f, 2f);
         ind.Container = box.gameObject;

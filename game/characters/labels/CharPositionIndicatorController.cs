@@ -13,7 +13,7 @@ public sealed class CharPositionIndicatorController : Behaviour
 {
     public const int VisibleRange = 2;
     /// <summary>Height of the label above the anchor, in world units.</summary>
-    public float LabelLift = 1.9f;
+    public float LabelLift = 1.6f;
     /// <summary>Past this distance from the camera a label is too small to read and is left out.</summary>
     public float MaxDistance = 90f;
     /// <summary>Distance at which the label is drawn full size; nearer it stays full size, farther it shrinks.</summary>
@@ -43,8 +43,24 @@ public sealed class CharPositionIndicatorController : Behaviour
 
     public void SetName(string nick, BotFlag? botFlag)
     {
-        if (nickname != null) nickname.text = nick;
+        if (nickname != null)
+        {
+            nickname.text = nick;
+            FitToName(nickname);
+        }
         if (flag != null) FlagWidget.Draw(flag, botFlag);
+    }
+
+    /// <summary>The panel hugs the name, so short names do not trail an empty bar.</summary>
+    private void FitToName(UIText name)
+    {
+        if (ContainerRect == null) return;
+        var nameRect = name.rectTransform;
+        float width = name.GetGlyphs(new Vector2(400f, nameRect.sizeDelta.Y), name.metrics).Count > 0 ? name.preferredSize.X : 0f;
+        float panel = Math.Clamp(BotLabels.NameStart + width + 16f, BotLabels.MinWidth, BotLabels.Size.X);
+        ContainerRect.sizeDelta = new Vector2(panel, BotLabels.Size.Y);
+        nameRect.sizeDelta = new Vector2(panel - BotLabels.NameStart - 8f, nameRect.sizeDelta.Y);
+        nameRect.anchoredPosition = new Vector2(BotLabels.NameStart + nameRect.sizeDelta.X * 0.5f, 0f);
     }
 
     /// <summary>The place, 0-based, as "1st", "2nd", "3rd", "4th" ...</summary>
