@@ -2,6 +2,8 @@ using Brimwell.Platform;
 
 namespace Brimwell.Desktop.Tests;
 
+// The rumble case calls into raylib: it must never run beside a test that has the window open.
+[Collection(WindowCollection.Name)]
 public class InputMappingTests
 {
     [Theory]
