@@ -57,7 +57,7 @@ public static class BotRoster
     public static readonly Vector2 MinMaxSpeed = new(22f, 26f);
 
     public const float BotControlMaxRotation = 70f;
-    public const float SmoothControlDelay = 30f;
+    public const float SmoothControlDelay = 45f;
     public const float AirPositionControlDelay = 1.5f;
     public static readonly Vector2 DeltaFollowPlayerGoFar = new(1.2f, -1.5f);
 

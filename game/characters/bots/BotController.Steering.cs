@@ -167,6 +167,7 @@ public sealed partial class BotController
     {
         Air = AirControl.None;
         smoothing = true;
+        flightUltraSonicContainer?.Hide();
         if (!isLandingAheadPlayer) return;
         isLandingAheadPlayer = false;
         botLogic.DisableInteractions();

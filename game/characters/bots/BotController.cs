@@ -24,12 +24,13 @@ public sealed partial class BotController : Behaviour, IRaceBot
     public CharController characterController { get => character!; set => character = value; }
     public BotLogic botLogic = null!;
     public CharUltrasonicController? ultrasonic;
+    public FlightUltraSonicContainer? flightUltraSonicContainer;
     public CharPositionIndicatorController? positionIndicator;
 
     public float BotControlMaxRotation = 70f;
     public bool ControlEnabled;
     public float targetControlRotation;
-    public float SmoothControlDelay = 30f;
+    public float SmoothControlDelay = 45f;
     public float defaultControlAngle;
     public bool isSetDefaultControlAngle;
     public int botIndex;
@@ -66,6 +67,7 @@ public sealed partial class BotController : Behaviour, IRaceBot
         botIndex = bi;
         var c = characterController;
         c.InitCharacter(CharController.CharType.Bot);
+        flightUltraSonicContainer?.Hide();
         isSetDefaultControlAngle = false;
         var range = BotManager.Instance?.MinMaxSpeed ?? DefaultSpeedRange;
         c.DefaultSpeed = Rng.Range(range.X, range.Y);
@@ -286,6 +288,7 @@ public sealed partial class BotController : Behaviour, IRaceBot
         smoothing = false;
         ControlEnabled = false;
         botLogic.StopAllRoutines();
+        characterController.pathFollower.StopFollow();
         characterController.StopCharacter();
         positionIndicator?.CheckTextVisibility();
     }

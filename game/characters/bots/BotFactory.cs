@@ -21,6 +21,7 @@ public static class BotFactory
         bot.ultrasonic = UltrasonicSensors.Attach(c, logic);
         logic.ultrasonic = bot.ultrasonic;
         logic.deltaFrontalAngle = new UltrasonicLayout().DeltaFrontalAngle;
+        bot.flightUltraSonicContainer = FlightUltraSonicContainer.Attach(c);
         if (withLabel) bot.positionIndicator = BotLabels.Attach(c);
         c.charRigidContainer.SceneObject.AddComponent<BotFallWatch>().bot = bot;
         return bot;

@@ -176,6 +176,9 @@ public class BotControllerTests
         using var _ = f;
         f.Run(1f);
         float target = f.PlayerChar.FollowerDistancePassed + BotController.LandAheadDistance;
+        var fan = bot.flightUltraSonicContainer!;
+        fan.StartChecking();
+        Assert.True(fan.Checking);
         bot.LandAheadPlayer();
         Assert.True(bot.isLandingAheadPlayer);
         bot.LandAheadPlayer();
@@ -185,6 +188,9 @@ public class BotControllerTests
         Assert.InRange(c.FollowerDistancePassed, target - 1f, target + 30f);
         Assert.Equal(Brimwell.Game.Race.BotIteractionType.Disabled, bot.botLogic.CurrentBotIteractionType);
         Assert.False(bot.botLogic.isInteractableBot);
+        // The landing puts the flight fan away.
+        Assert.False(fan.Checking);
+        Assert.False(fan.gameObject.ActiveSelf);
     }
 
     [Fact]
@@ -198,6 +204,7 @@ public class BotControllerTests
         Assert.True(f.RunUntil(() => bot.OutOfRace, 30f), $"still flying at {c.charRigidContainer.Position}");
         Assert.False(c.CharacterAlive);
         Assert.True(c.FollowerDistancePassed < -99f);
+        Assert.False(c.pathFollower.IsFollowing);
         Assert.False(bot.OnCourse);
         bot.LandAheadPlayer();
         Assert.False(bot.isLandingAheadPlayer);

@@ -15,6 +15,8 @@ public sealed class BotFixture : IDisposable
     public BotFixture(int bots, int race = 3, bool riders = false, string[]? names = null)
     {
         Ride = new RideFixture(player: true, race: race);
+        // The ground under the course, where the game puts it once the course stands.
+        CourseWorld.FitToCourse();
         Race = RaceManager.Instance!;
         Race.BotsAmount = bots;
         Manager = new SceneObject("Bot Manager").AddComponent<BotManager>();

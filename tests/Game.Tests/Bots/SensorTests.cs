@@ -150,4 +150,29 @@ public class SensorTests
         s.Sense();
         Assert.True(s.LocalUltrasonicColliders[UltrasonicLayout.LocalRight].CharacterInside);
     }
+
+    [Fact]
+    public void TheFlightFanSpreadsAroundThePathAndFindsTheWallBelowButNotTheOpenSky()
+    {
+        var (f, _, _) = StillBot();
+        using var _f = f;
+        var fan = f.Bots[0].flightUltraSonicContainer!;
+        Assert.False(fan.gameObject.ActiveSelf);
+        fan.StartChecking();
+        f.Run(0.1f);
+        Assert.Equal([-25f, 0f, 25f], fan.Containers.Select(p => MathF.Round(Mathf.SignedAngle(p.LocalEulerAngles.Y))));
+        fan.StopChecking();
+        var follower = f.Bots[0].characterController.SplineFollowerGO;
+        var pivot = fan.Containers[1];
+        var sensor = fan.flightUltraSonicControllers[1];
+        pivot.SetPositionAndRotation(follower.Position, Rotation.LookRotation(-follower.Up, follower.Forward));
+        sensor.Sense();
+        Assert.True(sensor.TubeInside);
+        Assert.Equal(1, sensor.TubeInsideAmount);
+        Assert.InRange(sensor.NearestTubeDist, 3f, 5f);
+        pivot.SetPositionAndRotation(follower.Position, Rotation.LookRotation(follower.Up, follower.Forward));
+        sensor.Sense();
+        Assert.False(sensor.TubeInside);
+        Assert.Equal(FlightUltraSonicController.Nothing, sensor.NearestTubeDist);
+    }
 }
