@@ -31,7 +31,7 @@ public sealed record UltrasonicLayout
     public float BehindLength { get; init; } = 6f;
     public float BehindThickness { get; init; } = 1f;
 
-    /// <summary>Lateral angle of frontal sensor <paramref name="i"/>: the fan is symmetric, no sensor straight down the middle.</summary>
+    /// <summary>Lateral angle of frontal sensor <paramref name="i"/>: the fan is symmetric; the middle lies between 4 and 5, which both reach it.</summary>
     public float FrontalAngle(int i) => DeltaFrontalAngle * ((FrontalCount - 1) * 0.5f - i);
 }
 
