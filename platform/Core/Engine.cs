@@ -266,24 +266,27 @@ public sealed partial class Engine : IDisposable
     internal void OnHierarchyActiveChanged(SceneObject root, bool active)
     {
         if (!active) Routines.StopOwnedBy(root);
-        Walk(root, o =>
+        // A plain recursion, not a walk with a closure: switching objects on and off happens in play.
+        ActiveChanged(root, active);
+    }
+
+    private void ActiveChanged(SceneObject o, bool active)
+    {
+        if (active && !o.ActiveSelf) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (active && !o.ActiveSelf) return false;
-            foreach (var c in o.Components)
+            if (components[i] is not Behaviour b || b.Destroyed) continue;
+            if (active)
             {
-                if (c is Behaviour b && !b.Destroyed)
-                {
-                    if (active)
-                    {
-                        if (buildDepth > 0 && !b.Awoken) { if (!deferredAwake.Contains(b)) deferredAwake.Add(b); }
-                        else if (!b.Awoken) Awaken(b);
-                        else if (b.Enabled) CallEnable(b);
-                    }
-                    else CallDisable(b);
-                }
+                if (buildDepth > 0 && !b.Awoken) { if (!deferredAwake.Contains(b)) deferredAwake.Add(b); }
+                else if (!b.Awoken) Awaken(b);
+                else if (b.Enabled) CallEnable(b);
             }
-            return true;
-        });
+            else CallDisable(b);
+        }
+        var children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++) ActiveChanged(children[i].SceneObject, active);
     }
 
     internal void OnObjectInstantiated(SceneObject root)
