@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Diagnostics;
 using Brimwell.Game.Flow;
 using Brimwell.Game.Race;
@@ -10,15 +11,21 @@ namespace Brimwell.Game.Scenes;
 /// <summary>One tube of a built course, as the simulation reports it.</summary>
 public sealed record TubeReport(int kind, int direction, float length, bool is360, bool isCut, bool isBooster, bool isBrake);
 
-/// <summary>The figures of one headless course ride.</summary>
-public sealed record CourseRunResult
+/// <summary>What a built course is: the race it is for, its length against the target, its colour and tubes.</summary>
+public abstract record CourseFacts
 {
-    public int race { get; init; }
-    public int seed { get; init; }
-    public float sceneLength { get; init; }
-    public float courseLength { get; init; }
-    public int colorIndex { get; init; }
-    public List<TubeReport> tubes { get; init; } = new();
+    // The course comes first in the printed figures.
+    [JsonPropertyOrder(-1)] public int race { get; init; }
+    [JsonPropertyOrder(-1)] public int seed { get; init; }
+    [JsonPropertyOrder(-1)] public float sceneLength { get; init; }
+    [JsonPropertyOrder(-1)] public float courseLength { get; init; }
+    [JsonPropertyOrder(-1)] public int colorIndex { get; init; }
+    [JsonPropertyOrder(-1)] public List<TubeReport> tubes { get; init; } = new();
+}
+
+/// <summary>The figures of one headless course ride.</summary>
+public sealed record CourseRunResult : CourseFacts
+{
     public bool followerFinished { get; init; }
     public float followerDistance { get; init; }
     public bool distanceMonotonic { get; init; }

@@ -12,14 +12,8 @@ namespace Brimwell.Game.Scenes;
 public sealed record StandingEntry(string name, bool isPlayer, float distance);
 
 /// <summary>The figures of one race played headless by the autopilot.</summary>
-public sealed record RaceRunResult
+public sealed record RaceRunResult : CourseFacts
 {
-    public int race { get; init; }
-    public int seed { get; init; }
-    public float sceneLength { get; init; }
-    public float courseLength { get; init; }
-    public int colorIndex { get; init; }
-    public List<TubeReport> tubes { get; init; } = new();
     public bool followerFinished { get; init; }
     public float followerDistance { get; init; }
     public bool distanceMonotonic { get; init; }
