@@ -6,15 +6,22 @@ namespace Game.Tests.Hazards;
 
 public class ContactTests
 {
-    [Fact]
-    public void APlayerBodyWithTwoTriggersHandlesABotOnceAndOnlyWhileChecking()
+    /// <summary>The player and a bot riding level on an open stretch, the bot 12 degrees to the right.</summary>
+    private static (CharController player, CharController bot) SideBySide(HazardFixture f)
     {
-        using var f = new HazardFixture(bots: 1);
         var (p, b) = (f.Player, f.Bots[0]);
         float d = HazardFixture.OpenDistance();
         f.Place(p, d, 0f);
         f.Place(b, d, 12f);
         f.Ride(0.5f);
+        return (p, b);
+    }
+
+    [Fact]
+    public void APlayerBodyWithTwoTriggersHandlesABotOnceAndOnlyWhileChecking()
+    {
+        using var f = new HazardFixture(bots: 1);
+        var (p, b) = SideBySide(f);
         var pc = f.Calls[p];
         var bc = f.Calls[b];
 
@@ -156,11 +163,7 @@ public class ContactTests
     public void AShoveOverTheRimIsTheShoversKill()
     {
         using var f = new HazardFixture(bots: 1);
-        var (p, b) = (f.Player, f.Bots[0]);
-        float d = HazardFixture.OpenDistance();
-        f.Place(p, d, 0f);
-        f.Place(b, d, 12f);
-        f.Ride(0.5f);
+        var (p, b) = SideBySide(f);
         f.StartChecking();
         p.velocity = p.charRigidContainer.Right * 9f;
         b.velocity = Vector3.Zero;
@@ -177,11 +180,7 @@ public class ContactTests
     public void TheSeparationSearchEndsAfterOneTurnWhenNoAngleIsFarEnough()
     {
         using var f = new HazardFixture(bots: 1);
-        var (p, b) = (f.Player, f.Bots[0]);
-        float d = HazardFixture.OpenDistance();
-        f.Place(p, d, 0f);
-        f.Place(b, d, 12f);
-        f.Ride(0.5f);
+        var (p, b) = SideBySide(f);
 
         // An ordinary shover: the rider turns away from it until the bodies stand clear.
         Assert.True(CharsIteractionManager.FindSeparatedRot(p, b, out float rot));
