@@ -110,8 +110,12 @@ public class StartupTests
         engine.SceneManager.AddToBuild(new SceneDefinition("extra", _ => new SceneObject("x")));
         engine.SceneManager.LoadScene("extra", LoadSceneMode.Additive);
         engine.Step(1 / 60f);
+        // The park's sceneries come and go as additive scenes too: count what is there now.
+        int before = engine.SceneManager.SceneCount;
+        Assert.True(before >= 2);
         Preload.Instance!.LaunchGame();
         engine.Step(1 / 60f);
-        Assert.Equal(2, engine.SceneManager.SceneCount);
+        Assert.Equal(before, engine.SceneManager.SceneCount);
+        Assert.Equal("game", engine.SceneManager.ActiveScene.name);
     }
 }
