@@ -10,7 +10,7 @@ public static class SimulateCommand
 
     public static int Run(CommandLine cl, TextWriter output)
     {
-        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose")) throw new ArgumentException($"simulate does not take --{k}.");
+        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose", "config")) throw new ArgumentException($"simulate does not take --{k}.");
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
@@ -18,7 +18,8 @@ public static class SimulateCommand
         if (races < 1) throw new ArgumentException("--races must be at least 1.");
         Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
-        using var run = new RaceRun(data.Folder, race, seed);
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var run = new RaceRun(data.Folder, race, seed, bridge: bridge);
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

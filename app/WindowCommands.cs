@@ -9,14 +9,15 @@ public static class WindowCommands
 {
     public static int Play(CommandLine cl)
     {
-        foreach (var k in cl.Unknown("data-dir", "seed", "verbose", "msaa", "autopilot")) throw new ArgumentException($"play does not take --{k}.");
+        foreach (var k in cl.Unknown("data-dir", "seed", "verbose", "msaa", "autopilot", "config")) throw new ArgumentException($"play does not take --{k}.");
         if (!DisplayProbe.IsAvailable(out string why))
         {
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
         using var data = AppData.ForPlay(cl);
-        using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl));
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
