@@ -16,6 +16,7 @@ public static class SimulateCommand
         Opt.Int("--seed", "S", "random seed (default 1)"),
         Opt.Int("--races", "K", "races to play one after another, following the progression (default 1)", 1, 10_000),
         Opt.Flag("--json", "print one JSON object per race"),
+        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
     }.With(Opt.Common()).Runs(Run);
 
     public static int Run(CommandLine cl, TextWriter output)
@@ -24,7 +25,8 @@ public static class SimulateCommand
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
         using var data = AppData.ForCommand(cl);
-        using var run = new RaceRun(data.Folder, race, seed);
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var run = new RaceRun(data.Folder, race, seed, bridge: bridge);
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

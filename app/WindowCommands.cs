@@ -13,7 +13,8 @@ public static class WindowCommands
     public static void AddPlayOptions(Command c) => c.With(
         Opt.Int("--seed", "S", "random seed (default: from the clock, so each play differs)"),
         Opt.Flag("--msaa", "smooth edges (4x multisampling)"),
-        Opt.Flag("--autopilot", "let the game play itself"))
+        Opt.Flag("--autopilot", "let the game play itself"),
+        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"))
         .With(Opt.Common());
 
     public static Command PlayCommand()
@@ -45,7 +46,8 @@ public static class WindowCommands
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
-        using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl));
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
