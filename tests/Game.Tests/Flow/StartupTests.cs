@@ -109,8 +109,10 @@ public class StartupTests
         // A second launch with two scenes loaded does nothing.
         engine.SceneManager.AddToBuild(new SceneDefinition("extra", _ => new SceneObject("x")));
         engine.SceneManager.LoadScene("extra", LoadSceneMode.Additive);
+        // The park's sceneries are additive scenes too: let both arrive, then count.
+        var em = Brimwell.Game.Environments.EnvironmentManager.Instance!;
+        for (int i = 0; i < 20 && em.loadedEnvironmentsAmount < 2; i++) engine.Step(1 / 60f);
         engine.Step(1 / 60f);
-        // The park's sceneries come and go as additive scenes too: count what is there now.
         int before = engine.SceneManager.SceneCount;
         Assert.True(before >= 2);
         Preload.Instance!.LaunchGame();
