@@ -11,7 +11,7 @@ public sealed class CommandLine
 
     public string Verb { get; }
 
-    public static readonly string[] Verbs = ["play", "simulate", "screenshot", "bench", "help"];
+    public static readonly string[] Verbs = ["play", "simulate", "screenshot", "bench", "sounds", "help"];
 
     /// <summary>Parses "verb --key value --flag"; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

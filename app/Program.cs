@@ -24,6 +24,7 @@ public static class Program
                 "simulate" => SimulateCommand.Run(cl, Console.Out),
                 "screenshot" => WindowCommands.Screenshot(cl),
                 "bench" => BenchCommand.Run(cl, Console.Out),
+                "sounds" => Sounds(cl),
                 "help" => Help(),
                 _ => WindowCommands.Play(cl),
             };
@@ -33,6 +34,12 @@ public static class Program
             Console.Error.WriteLine("brimwell: " + ex.Message);
             return 2;
         }
+    }
+
+    private static int Sounds(CommandLine cl)
+    {
+        foreach (var k in cl.Unknown("out", "verbose")) throw new ArgumentException($"sounds does not take --{k}.");
+        return SoundsCommand.Run(cl.Get("out") ?? throw new ArgumentException("sounds needs --out DIR."), Console.Out);
     }
 
     private static int Help()
@@ -46,6 +53,7 @@ public static class Program
                brimwell simulate --race N [--seed S] [--json] [--data-dir DIR]
                brimwell screenshot --out FILE [--frames N] [--seed S] [--data-dir DIR]
                brimwell bench [--json] [--data-dir DIR]
+               brimwell sounds --out DIR
         """;
 
     internal static void QuietLogs(CommandLine cl)

@@ -27,6 +27,7 @@ public sealed partial class Engine : IDisposable
         Random = new GameRandom(seed);
         Render = new RenderWorld(this);
         Tweens = new TweenManager(this);
+        Audio = new AudioPlayer();
         if (makeCurrent) current = this;
     }
 
@@ -43,6 +44,8 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; set; }
     public RenderWorld Render { get; }
     public TweenManager Tweens { get; }
+    /// <summary>Music and effects; silent until the host gives it a device.</summary>
+    public AudioPlayer Audio { get; }
 
     /// <summary>Polled at the start of each frame (the window's mouse and keys, or an autopilot).</summary>
     public IInputSource? InputSource { get; set; }
@@ -106,6 +109,7 @@ public sealed partial class Engine : IDisposable
         Tweens.Update(c.DeltaTime, c.UnscaledDeltaTime);
         Routines.RunFrame();
         Run(Behaviour.LifecycleFlags.LateUpdate);
+        Audio.Update(c.UnscaledDeltaTime);
         Render.BeforeDraw();
         Draw?.Invoke(this);
         Routines.RunEndOfFrame();
