@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Brimwell.Game.Audio;
 using Brimwell.Platform;
@@ -7,6 +8,14 @@ namespace Brimwell.App;
 /// <summary>`sounds --out DIR`: renders every effect and both tunes and writes them as WAV files.</summary>
 public static class SoundsCommand
 {
+    public static Command Define() => new Command("sounds", "Render every sound effect and both music loops with the game's synthesiser and write them as WAV files.")
+    {
+        Opt.Text("--out", "DIR", "the folder to write the WAV files to (required)"),
+    }.With(Opt.Common()).Runs(Run);
+
+    public static int Run(CommandLine cl, TextWriter output) =>
+        Run(cl.Get("out") ?? throw new ArgumentException("sounds needs --out DIR."), output);
+
     public static int Run(string outDir, TextWriter output)
     {
         var sounds = SoundKit.RenderAll(out double ms);
