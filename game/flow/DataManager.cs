@@ -151,6 +151,8 @@ public sealed partial class DataManager : View
         if (race.last10Plays.Count == 0) race.last10Plays.Add(false);
         race.lastSavedScene ??= new List<int>();
         int d = EnvironmentsDeltaLevels;
+        var fixes = RaceSettingsLimits.Clamp(race, d);
+        if (fixes.Count > 0) Log.Warning("Stored race record out of range, corrected: " + string.Join("; ", fixes) + ".");
         if (race.RaceNum >= d && race.CompletedEnvironment == 0)
         {
             race.EnvironmentProgress = race.RaceNum % d;
