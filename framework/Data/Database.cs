@@ -32,8 +32,14 @@ public static class Database
     public static void Initialize(Action? onInitFinished)
     {
         var s = S;
+        if (s.initialized)
+        {
+            // Loaded already: a second start only calls back.
+            onInitFinished?.Invoke();
+            return;
+        }
         if (onInitFinished != null) s.queued.Add(onInitFinished);
-        if (s.initialized || s.initializing) return;
+        if (s.initializing) return;
         s.initializing = true;
         s.info = ReadInfo(s);
         int stored = PlayerPrefs.Store?.GetInt(IdPreference, 0) ?? 0;

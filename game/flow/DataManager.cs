@@ -57,6 +57,8 @@ public sealed partial class DataManager : View
         public CollectibleViewModel? collectibles;
         public Shop? shop;
         public bool ownedDirty;
+        public bool lastSaveOk = true;
+        public double retryAt;
     }
 
     [ThreadStatic] private static DataState? noEngine;
@@ -120,14 +122,25 @@ public sealed partial class DataManager : View
     protected override void LateUpdate()
     {
         var s = S;
-        if (s.ownedDirty && !GameManager.GameStarted) SaveOwned();
+        if (s.ownedDirty && !GameManager.GameStarted && Engine.Clock.RealtimeSinceStartup >= s.retryAt) SaveOwned();
     }
 
     /// <summary>Writes the collectibles' progress and the binary preferences now.</summary>
     public static bool SaveOwned()
     {
-        S.ownedDirty = false;
-        return Database.Save();
+        var s = S;
+        s.ownedDirty = false;
+        bool ok = Database.Save();
+        // Said once when saving starts failing and once when it works again; the next change retries.
+        if (ok != s.lastSaveOk && Engine.Current is { } e)
+            e.Notices.Post(ok ? "Progress saved again." : "Coins and skins cannot be saved right now. Trying again as you play.", 8f);
+        if (!ok)
+        {
+            s.ownedDirty = true;
+            s.retryAt = (Engine.Current?.Clock.RealtimeSinceStartup ?? 0) + 3;
+        }
+        s.lastSaveOk = ok;
+        return ok;
     }
 
     /// <summary>Reads every record, writing defaults where none are stored; a damaged record is kept aside.</summary>
