@@ -21,6 +21,7 @@ public static class GameScenes
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
         engine.SceneManager.AddToBuild(new SceneDefinition(Preload.GameSceneName, _ => BuildGame(opts)));
+        Parks.ParkScenes.Register(engine);
     }
 
     private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
@@ -67,6 +68,7 @@ public static class GameScenes
         var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
         ObstacleKit.Configure(hazards);
 
+        Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
         var cam = SceneObject.FindWithTag(Brimwell.Platform.Camera.MainCameraTag)!;
         if (opts.Preview)
@@ -77,6 +79,7 @@ public static class GameScenes
         if (opts.CourseOnly) return;
         new SceneObject("Touch Manager").AddComponent<Characters.TouchManager>();
         managers.AddComponent<Characters.CharsIteractionManager>();
+        managers.AddComponent<Audio.SoundDirector>();
         var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
         var pc = player.gameObject.AddComponent<Characters.PlayerController>();
         pc.characterController = player;
