@@ -10,16 +10,23 @@ public static class SimulateCommand
 
     public static int Run(CommandLine cl, TextWriter output)
     {
-        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose", "config")) throw new ArgumentException($"simulate does not take --{k}.");
+        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose", "config", "ads")) throw new ArgumentException($"simulate does not take --{k}.");
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
         if (race < 0) throw new ArgumentException("--race must be 0 or more.");
         if (races < 1) throw new ArgumentException("--races must be at least 1.");
+        var ads = cl.Get("ads") switch
+        {
+            null or "watch" => Brimwell.Game.Flow.AdAnswer.Watch,
+            "close" => Brimwell.Game.Flow.AdAnswer.Close,
+            var other => throw new ArgumentException($"--ads is watch or close, not '{other}'."),
+        };
         Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var run = new RaceRun(data.Folder, race, seed, bridge: bridge);
+        run.Pilot.Ads = ads;
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

@@ -42,7 +42,7 @@ public static class WindowCommands
         foreach (var k in cl.Unknown("out", "frames", "seed", "data-dir", "verbose", "scene", "at", "race")) throw new ArgumentException($"screenshot does not take --{k}.");
         string outPath = cl.Get("out") ?? throw new ArgumentException("screenshot needs --out FILE.");
         string? scene = cl.Get("scene");
-        if (scene != null && scene != "menu" && scene != "race") throw new ArgumentException("--scene is menu or race.");
+        if (scene != null && Array.IndexOf(Scenes, scene) < 0) throw new ArgumentException("--scene is " + string.Join(", ", Scenes) + ".");
         int frames = cl.GetInt("frames", 120);
         float at = cl.GetFloat("at", 3f);
         if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
@@ -55,7 +55,7 @@ public static class WindowCommands
         using var data = AppData.ForCommand(cl);
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
-        var pilot = new Autopilot { PressStart = scene == "race" };
+        var pilot = new Autopilot { PressStart = scene == "race", AnswerConsent = scene != "consent" };
         session.Engine.InputSource = pilot;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f });
         host.Open();
@@ -80,9 +80,25 @@ public static class WindowCommands
         DataManager.Reset();
     }
 
+    private static readonly string[] Scenes = ["menu", "race", "consent", "sponsor", "store"];
+
     private static bool RunUntil(DesktopHost host, string scene, float at)
     {
         var engine = host.Engine;
+        if (scene == "consent")
+        {
+            host.RunFrames(30);
+            return SceneObject.FindObjectOfType<Brimwell.Game.Bridge.Privacy>() != null;
+        }
+        if (scene is "sponsor" or "store")
+        {
+            if (!RunUntil(host, "menu", 0f)) return false;
+            if (scene == "sponsor") Brimwell.Game.Bridge.TesselCore.ShowRewardedVideo(_ => { }, "revive");
+            else Brimwell.Game.Bridge.TesselCore.Purchase("coins199brimwell");
+            // The break's countdown is partway down, the dialog's fade done.
+            host.RunFrames(scene == "sponsor" ? 100 : 30);
+            return true;
+        }
         float firstRelease = -1f;
         for (int i = 0; i < 60 * 600; i++)
         {
