@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Text.Json;
+using Brimwell.Game.Race;
 using Brimwell.Game.Scenes;
 
 namespace Brimwell.App;
@@ -8,21 +10,22 @@ public static class SimulateCommand
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
+    public static Command Define() => new Command("simulate", "Play races headless with the autopilot through the real flow; one line (or JSON object) per race.")
+    {
+        Opt.Int("--race", "N", "race number to start from, 0-based (default 0)", 0, RaceSettingsLimits.MaxRaceNum),
+        Opt.Int("--seed", "S", "random seed (default 1)"),
+        Opt.Int("--races", "K", "races to play one after another, following the progression (default 1)", 1, 10_000),
+        Opt.Flag("--json", "print one JSON object per race"),
+        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
+        Opt.OneOf("--ads", "how the autopilot answers sponsor breaks: watch them to the end (default) or close them at once", "watch", "close"),
+    }.With(Opt.Common()).Runs(Run);
+
     public static int Run(CommandLine cl, TextWriter output)
     {
-        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose", "config", "ads")) throw new ArgumentException($"simulate does not take --{k}.");
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
-        if (race < 0) throw new ArgumentException("--race must be 0 or more.");
-        if (races < 1) throw new ArgumentException("--races must be at least 1.");
-        var ads = cl.Get("ads") switch
-        {
-            null or "watch" => Brimwell.Game.Flow.AdAnswer.Watch,
-            "close" => Brimwell.Game.Flow.AdAnswer.Close,
-            var other => throw new ArgumentException($"--ads is watch or close, not '{other}'."),
-        };
-        Program.QuietLogs(cl);
+        var ads = cl.Get("ads") == "close" ? Brimwell.Game.Flow.AdAnswer.Close : Brimwell.Game.Flow.AdAnswer.Watch;
         using var data = AppData.ForCommand(cl);
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var run = new RaceRun(data.Folder, race, seed, bridge: bridge);

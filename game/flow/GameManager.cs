@@ -90,6 +90,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_UIManager = UIManager.Instance;
         m_TouchManager = TouchManager.Instance;
         if (m_PlayerController != null) m_PlayerController.PositionChanged += ShowPlace;
+        if (m_MainMenuView != null) m_MainMenuView.m_InputField.onEndEdit = StoreNickName;
         startTimescale = Engine.Clock.TimeScale;
         startFixedTimescale = Engine.Clock.FixedDeltaTime;
         OpenMenu();
@@ -117,6 +118,12 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public void DisableTouch()
     {
         if (m_TouchManager != null) m_TouchManager.TouchActive = false;
+    }
+
+    /// <summary>The name is kept when its edit ends (Enter, a click elsewhere, quitting), not only at PLAY.</summary>
+    private static void StoreNickName(string name)
+    {
+        if (!string.IsNullOrWhiteSpace(name)) DataManager.SetNickName(name);
     }
 
     public void TriggerBtnTaptic() => Vibrations.Haptic(HapticTypes.LightImpact);
