@@ -52,6 +52,10 @@ public sealed record RaceRunResult : CourseFacts
     public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
     public double wallMs { get; init; }
+    /// <summary>Behaviours alive in the engine once the menu is back after the race.</summary>
+    public int behaviours { get; init; }
+    /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
+    public double managedMb { get; init; }
 }
 
 /// <summary>
@@ -192,7 +196,11 @@ public sealed class RaceRun : IDisposable
             };
             // Let the result show and the menu come back for the next race.
             for (int i = 0; i < 60 * 4 && !(gm.MainMenu?.IsShown ?? false); i++) engine.Step(Frame);
-            return result;
+            return result with
+            {
+                behaviours = engine.BehaviourCount,
+                managedMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 2),
+            };
         }
         finally
         {
