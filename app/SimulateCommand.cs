@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brimwell.Game.Flow;
 using Brimwell.Game.Scenes;
 
 namespace Brimwell.App;
@@ -10,15 +11,18 @@ public static class SimulateCommand
 
     public static int Run(CommandLine cl, TextWriter output)
     {
-        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose")) throw new ArgumentException($"simulate does not take --{k}.");
+        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose", "pilot")) throw new ArgumentException($"simulate does not take --{k}.");
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
         if (race < 0) throw new ArgumentException("--race must be 0 or more.");
         if (races < 1) throw new ArgumentException("--races must be at least 1.");
+        string pilotName = cl.Get("pilot") ?? "average";
+        var level = Autopilot.ParseLevel(pilotName) ?? throw new ArgumentException($"--pilot takes careful, average, reckless or passive, not '{pilotName}'.");
         Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
         using var run = new RaceRun(data.Folder, race, seed);
+        run.Pilot.Level = level;
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

@@ -30,6 +30,7 @@ public sealed partial class CharController
     public void JumpFromBump()
     {
         if (SharkModeEnabled) return;
+        NoteLeave(SideKnockCause());
         characterStatus = IsPlayer ? CharacterStatus.ControlJumped : CharacterStatus.BumpedJump;
         Jump(isSuicide: BumperChar == null, jetstreamJump: false);
     }
@@ -37,6 +38,7 @@ public sealed partial class CharController
     public void JumpFromCutTube()
     {
         if (SharkModeEnabled) return;
+        NoteLeave(LeaveCause.TubeEnd);
         characterStatus = CharacterStatus.CutTubeJumped;
         Jump(true, false);
         if (IsBoosting) ForceStopBoosting();
@@ -45,6 +47,7 @@ public sealed partial class CharController
     /// <summary>The end of the course: everyone is thrown toward the pool.</summary>
     public void ReachedLastTube()
     {
+        NoteLeave(LeaveCause.Finish);
         FinishJumpCallback?.Invoke();
         DoJump(isGamePlayJump: false, playerBumpedBot: false, jetstreamJump: false, ignoreSharkMode: true);
         if (IsPlayer)

@@ -15,7 +15,7 @@ public class RaceFlowTests(ITestOutputHelper output)
     {
         using var data = new TestData();
         using var run = new RaceRun(data.Folder, race, seed: 4);
-        run.Pilot.ShortcutChance = 0f;
+        run.Pilot.Level = Brimwell.Game.Flow.PilotLevel.Careful;
         var r = run.PlayOne();
         output.WriteLine(System.Text.Json.JsonSerializer.Serialize(r with { tubes = [] }));
         Assert.True(r.released);
@@ -23,8 +23,8 @@ public class RaceFlowTests(ITestOutputHelper output)
         Assert.True(r.playerFinished, r.result);
     }
 
-    [Theory(Skip = "Passes run alone (seeds 2, 3, 5-8 of 1-8) but not after the rest of the suite on the same thread: some per-thread state left by earlier whole-race tests changes the seeded race; to be found.")]
-    [InlineData(3)]
+    [Theory]
+    [InlineData(4)]
     [InlineData(6)]
     public void NowAndThenTheAutopilotFliesOverTheRimAndLandsFurtherDownTheCourse(int seed)
     {
