@@ -71,6 +71,7 @@ public static class GameScenes
         if (opts.CourseOnly) return;
         new SceneObject("Touch Manager").AddComponent<Characters.TouchManager>();
         managers.AddComponent<Characters.CharsIteractionManager>();
+        managers.AddComponent<Audio.SoundDirector>();
         var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
         var pc = player.gameObject.AddComponent<Characters.PlayerController>();
         pc.characterController = player;

@@ -74,9 +74,10 @@ public sealed class RaceRun : IDisposable
     private readonly Engine engine;
     private readonly Autopilot pilot = new();
 
-    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null)
+    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, Bridge.BridgeOptions? bridge = null)
     {
         engine = new Engine(RunSeed(seed, race)) { ThrowOnBehaviourError = true };
+        Bridge.TesselCore.Configure(engine, bridge ?? Bridge.BridgeOptions.None);
         GameServices.Start(data);
         DataManager.Reset();
         var s = DataManager.GetRaceSettings();
