@@ -21,6 +21,7 @@ public static class GameScenes
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
         engine.SceneManager.AddToBuild(new SceneDefinition(Preload.GameSceneName, _ => BuildGame(opts)));
+        Parks.ParkScenes.Register(engine);
     }
 
     private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
@@ -29,6 +30,11 @@ public static class GameScenes
     {
         new SceneObject("Preload").AddComponent<Preload>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
+        // The store and the economy's fabric, kept for the whole run.
+        var tailor = new SceneObject("Fabric Tailor");
+        var t = tailor.AddComponent<Brimwell.Framework.Structure.FabricTailor>();
+        t.databaseSetup = Meta.GameDatabase.Setup;
+        t.patches = Meta.GameDatabase.Patches;
     }
 
     private static void BuildGame(GameSceneOptions opts)
@@ -40,6 +46,7 @@ public static class GameScenes
         managers.AddComponent<UIManager>();
         managers.AddComponent<FrameRate>();
         managers.AddComponent<DataManager>();
+        managers.AddComponent<Characters.Visual.SkinManager>();
         managers.AddComponent<DifficultyManager>();
         managers.AddComponent<DeviceScreenHandler>();
         var rm = managers.AddComponent<RaceManager>();
@@ -62,6 +69,7 @@ public static class GameScenes
         var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
         ObstacleKit.Configure(hazards);
 
+        Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
         var cam = SceneObject.FindWithTag(Brimwell.Platform.Camera.MainCameraTag)!;
         if (opts.Preview)

@@ -51,7 +51,15 @@ public sealed record RaceRunResult : CourseFacts
     public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
+    /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
+    public double coinBalance { get; init; }
+    /// <summary>The id of the skin the player wore.</summary>
+    public int skin { get; init; }
     public double wallMs { get; init; }
+    /// <summary>Behaviours alive in the engine once the menu is back after the race.</summary>
+    public int behaviours { get; init; }
+    /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
+    public double managedMb { get; init; }
 }
 
 /// <summary>
@@ -176,6 +184,8 @@ public sealed class RaceRun : IDisposable
                 finishedByPool = pc.isFinishedWithCollider,
                 finishSeconds = finished ? Math.Round(raceSeconds, 3) : 0,
                 raceNum = DataManager.GetRaceSettings().RaceNum,
+                coinBalance = DataManager.GetCoins(),
+                skin = Characters.Visual.SkinManager.Instance?.GetPlayersSkin()?.Id ?? 0,
                 last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
                 shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
                 bots = rm.Bots.Count,
@@ -192,7 +202,11 @@ public sealed class RaceRun : IDisposable
             };
             // Let the result show and the menu come back for the next race.
             for (int i = 0; i < 60 * 4 && !(gm.MainMenu?.IsShown ?? false); i++) engine.Step(Frame);
-            return result;
+            return result with
+            {
+                behaviours = engine.BehaviourCount,
+                managedMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 2),
+            };
         }
         finally
         {
