@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brimwell.Game.Config;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Flow;
@@ -33,6 +34,8 @@ public sealed partial class GameManager
         yield return null;
 
         InitRace();
+        // The shark bank greets the player between races once kills buy upgrades.
+        if (!StartNextRound && ABTestLoader.Instance?.sharkConfig.UseSharkPiggy == true) Meta.PiggyBankManager.Instance?.RefreshPiggyBank();
         int raceNum = m_RaceManager?.m_RaceNum ?? 0;
         if (!StartNextRound)
         {

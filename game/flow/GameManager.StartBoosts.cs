@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brimwell.Game.Bridge;
 using Brimwell.Game.Config;
+using Brimwell.Game.Meta;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Flow;
@@ -38,7 +39,7 @@ public sealed partial class GameManager
     {
         if (cfg.Shark_Enabled)
         {
-            Analytics.AnalyticsController.StartBoost("shark");
+            MetaAnalytics.StartBoost("shark");
             hasSharkStartBoost = true;
             StartBoostGranted = "shark";
             PlayerPrefs.SetInt("StartBoostSharkToolTipValidated", 1);
@@ -49,7 +50,7 @@ public sealed partial class GameManager
         {
             hasPermaGliderStartBoost = true;
             StartBoostGranted = "glider";
-            Analytics.AnalyticsController.StartBoost("perma_glider");
+            MetaAnalytics.StartBoost("perma_glider");
             PlayerPrefs.SetInt("StartBoostPermaGliderToolTipValidated", 1);
             return true;
         }
@@ -57,7 +58,7 @@ public sealed partial class GameManager
         {
             hasTopRankingStartBoost = true;
             StartBoostGranted = "topRanking";
-            Analytics.AnalyticsController.StartBoost("top_ranking");
+            MetaAnalytics.StartBoost("top_ranking");
             PlayerPrefs.SetInt("StartBoostTopRankingToolTipValidated", 1);
             // The field is placed again, now with the boosted start rank.
             InitRace();
@@ -90,35 +91,35 @@ public sealed partial class GameManager
         hud.m_PlayerPosFirstContainer.SetActive(false);
         var container = hud.PlayerPosBoostedStartRankContainer.transform;
         hud.PlayerPosBoostedStartRankContainer.SetActive(true);
-        container.localScale = new Vector3(0.1f);
-        container.localPosition = new Vector3(0f, 50f, 0f);
+        container.LocalScale = new Vector3(0.1f);
+        container.LocalPosition = new Vector3(0f, 50f, 0f);
         hud.PlayerPosBoostedStartRankText.text = n.ToString(CultureInfo.InvariantCulture) + GetOrdinalPostfix(n);
-        hud.PlayerPosBoostedStartRankText.transform.localScale = Vector3.One;
+        hud.PlayerPosBoostedStartRankText.transform.LocalScale = Vector3.One;
         hud.PlayerPosBoostedStartRankCrown.SetActive(false);
-        Tweens.To(() => container.localScale, s => container.localScale = s, new Vector3(1.5f), 0.5f).SetEase(Ease.OutQuad).SetLink(container.gameObject);
+        Tweens.To(() => container.LocalScale, s => container.LocalScale = s, new Vector3(1.5f), 0.5f).SetEase(Ease.OutQuad).SetLink(container.SceneObject);
 
         var playerBody = m_PlayerController.characterController.charRigidContainer;
-        Vector3 p = playerBody.localPosition;
+        Vector3 p = playerBody.LocalPosition;
         for (int i = 0; i < n; i++)
         {
             var body = bots[i].characterController.charRigidContainer;
             int rank = n - i;
             float side = rank % 2 == 1 ? 1f : -1f;
-            Vector3 home = body.localPosition;
-            body.localPosition = p + Vector3.UnitZ * 10f * (i + 1) + new Vector3(0.5f * side, 0.5f, 0f);
-            var seq = Tweens.Sequence().SetLink(body.gameObject);
+            Vector3 home = body.LocalPosition;
+            body.LocalPosition = p + Vector3.UnitZ * 10f * (i + 1) + new Vector3(0.5f * side, 0.5f, 0f);
+            var seq = Tweens.Sequence().SetLink(body.SceneObject);
             seq.AppendInterval(1.4f);
-            seq.Append(Tweens.To(() => body.localPosition, v => body.localPosition = v, p + new Vector3(0.5f * side, 0.5f, 3f), 0.1f * i).SetEase(Ease.Linear));
+            seq.Append(Tweens.To(() => body.LocalPosition, v => body.LocalPosition = v, p + new Vector3(0.5f * side, 0.5f, 3f), 0.1f * i).SetEase(Ease.Linear));
             seq.AppendCallback(() => Overtake(body, rank, side, home));
         }
         yield return new WaitForSeconds(0.1f * n + 1.4f + 1f);
-        Tweens.To(() => container.localScale, s => container.localScale = s, new Vector3(0.1f), 0.2f).SetEase(Ease.OutSine)
+        Tweens.To(() => container.LocalScale, s => container.LocalScale = s, new Vector3(0.1f), 0.2f).SetEase(Ease.OutSine)
             .OnComplete(() =>
             {
                 hud.PlayerPosBoostedStartRankContainer.SetActive(false);
                 hud.m_PlayerPosFirstContainer.SetActive(true);
-            }).SetLink(container.gameObject);
-        Tweens.To(() => container.localPosition.Y, y => container.localPosition = container.localPosition with { Y = y }, -200f, 0.2f).SetEase(Ease.OutSine).SetLink(container.gameObject);
+            }).SetLink(container.SceneObject);
+        Tweens.To(() => container.LocalPosition.Y, y => container.LocalPosition = container.LocalPosition with { Y = y }, -200f, 0.2f).SetEase(Ease.OutSine).SetLink(container.SceneObject);
         yield return new WaitForSeconds(0.4f);
     }
 
@@ -128,13 +129,13 @@ public sealed partial class GameManager
         if (hud == null) return;
         hud.PlayerPosBoostedStartRankText.text = rank.ToString(CultureInfo.InvariantCulture) + GetOrdinalPostfix(rank);
         if (rank == 1) hud.PlayerPosBoostedStartRankCrown.SetActive(true);
-        if (TapticEnabled) Vibrations.Haptic(rank == 1 ? HapticTypes.LightImpact : HapticTypes.HeavyImpact);
+        if (TapticEnabled) Characters.Vibrations.Haptic(rank == 1 ? Characters.HapticTypes.LightImpact : Characters.HapticTypes.HeavyImpact);
         var text = hud.PlayerPosBoostedStartRankText.transform;
-        Tweens.Punch(() => text.localScale, s => text.localScale = s, Vector3.One, 0.1f, 10, 1f).SetLink(text.gameObject);
-        Tweens.To(() => body.localPosition.X, x => body.localPosition = body.localPosition with { X = x }, 7f * side, 0.4f).SetEase(Ease.InQuad).SetLink(body.gameObject);
-        var drop = Tweens.Sequence().SetLink(body.gameObject);
-        drop.Append(Tweens.To(() => body.localPosition.Y, y => body.localPosition = body.localPosition with { Y = y }, 3.5f, 0.2f).SetEase(Ease.OutQuad));
-        drop.Append(Tweens.To(() => body.localPosition.Y, y => body.localPosition = body.localPosition with { Y = y }, -6f, 0.2f).SetEase(Ease.InQuad));
-        drop.AppendCallback(() => body.localPosition = home);
+        Tweens.Punch<Vector3>(() => text.LocalScale, s => text.LocalScale = s, Vector3.One, 0.1f, 10, 1f).SetLink(text.SceneObject);
+        Tweens.To(() => body.LocalPosition.X, x => body.LocalPosition = body.LocalPosition with { X = x }, 7f * side, 0.4f).SetEase(Ease.InQuad).SetLink(body.SceneObject);
+        var drop = Tweens.Sequence().SetLink(body.SceneObject);
+        drop.Append(Tweens.To(() => body.LocalPosition.Y, y => body.LocalPosition = body.LocalPosition with { Y = y }, 3.5f, 0.2f).SetEase(Ease.OutQuad));
+        drop.Append(Tweens.To(() => body.LocalPosition.Y, y => body.LocalPosition = body.LocalPosition with { Y = y }, -6f, 0.2f).SetEase(Ease.InQuad));
+        drop.AppendCallback(() => body.LocalPosition = home);
     }
 }

@@ -73,6 +73,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     protected override void Awake()
     {
+        ChooseMainMenu();
         Engine.Clock.TargetFrameRate = 60;
         DeviceScreenHandler.Apply(Engine, DeviceScreenHandler.QuerySystemVersion());
     }
@@ -80,7 +81,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     protected override void Start()
     {
         m_GameView = SceneObject.FindObjectOfType<GameView>(true);
-        m_MainMenuView = SceneObject.FindObjectOfType<MainMenuView>(true);
+        if (m_MainMenuView == null) ChooseMainMenu();
         m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
         m_CameraController = CameraController.Instance;
         m_PlayerController = PlayerController.Instance;

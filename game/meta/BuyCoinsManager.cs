@@ -73,7 +73,7 @@ public sealed class BuyCoinsManager : SingletonMB<BuyCoinsManager>
         {
             View?.m_PleaseWaitContainer.SetActive(false);
             if (watched) IncreaseCoins(-1, "RV");
-        }, AnalyticsPlacements.MoreCoinMenu);
+        }, MetaAnalytics.MoreCoinMenu);
     }
 
     public void BuyCoinsPurchase(int _PurchaseIndex)
@@ -107,7 +107,7 @@ public sealed class BuyCoinsManager : SingletonMB<BuyCoinsManager>
     {
         int amount = _PurchaseIndex == -1 ? m_CoinsForRewardedVideo : buyCoinsInAppSettings[_PurchaseIndex].coinsAmount;
         LastGrant = amount;
-        Analytics.AnalyticsController.CoinsPurchased(purchaseName, amount);
+        MetaAnalytics.CoinsPurchased(purchaseName, amount);
         DataManager.AddCoins(amount);
     }
 }

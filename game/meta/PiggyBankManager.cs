@@ -14,8 +14,6 @@ public sealed class PiggyBankManager : SingletonMB<PiggyBankManager>
 
     private PiggyBankView? View => view != null && view.IsAlive ? view : view = SceneObject.FindObjectOfType<PiggyBankView>(true);
 
-    protected override void Start() => RefreshPiggyBank();
-
     public void RefreshPiggyBank()
     {
         var v = View;
@@ -28,7 +26,7 @@ public sealed class PiggyBankManager : SingletonMB<PiggyBankManager>
     {
         int level = DataManager.CurrentUpgradeLevel;
         var c = Config;
-        Analytics.AnalyticsController.SharkUpgraded(c.Currentprice(level), c.CurrentUpgradeType(level), level, level + 1);
+        MetaAnalytics.SharkUpgraded(c.Currentprice(level), c.CurrentUpgradeType(level), level, level + 1);
         DataManager.CurrentUpgradeLevel = level + 1;
         RefreshPiggyBank();
     }
@@ -36,7 +34,7 @@ public sealed class PiggyBankManager : SingletonMB<PiggyBankManager>
     public void GetFreeUpgrade()
     {
         int level = DataManager.CurrentUpgradeLevel;
-        Analytics.AnalyticsController.SharkUpgraded(0, Config.CurrentUpgradeType(level), level, level + 1);
+        MetaAnalytics.SharkUpgraded(0, Config.CurrentUpgradeType(level), level, level + 1);
         DataManager.CurrentUpgradeLevel = level + 1;
         RefreshPiggyBank();
     }

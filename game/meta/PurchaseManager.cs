@@ -28,7 +28,7 @@ public sealed class PurchaseManager : Behaviour, IPurchaseDelegate
     private IEnumerator WaitForMenu()
     {
         MainMenuView? menu;
-        while ((menu = SceneObject.FindObjectOfType<MainMenuView>(true)) == null) yield return null;
+        while ((menu = GameManager.Instance?.MainMenu) == null) yield return null;
         menu.m_NoAdsButtonDisabledObj?.SetActive(TesselCore.IsPremium());
         Coins?.SetPrices();
         waitForMenu = null;
@@ -36,7 +36,7 @@ public sealed class PurchaseManager : Behaviour, IPurchaseDelegate
 
     public void OnInitializeFailure(string reason)
     {
-        var menu = SceneObject.FindObjectOfType<MainMenuView>(true);
+        var menu = GameManager.Instance?.MainMenu;
         if (menu == null) return;
         if (menu.m_RestorePurchasesBtn != null) menu.m_RestorePurchasesBtn.interactable = false;
         menu.m_NoAdsButtonDisabledObj?.SetActive(true);
@@ -45,7 +45,7 @@ public sealed class PurchaseManager : Behaviour, IPurchaseDelegate
 
     public void OnPurchaseComplete(string productId)
     {
-        var menu = SceneObject.FindObjectOfType<MainMenuView>(true);
+        var menu = GameManager.Instance?.MainMenu;
         if (Array.IndexOf(BuyCoinsManager.PackIds, productId) >= 0)
         {
             Coins?.PurchaseCompleted(productId);

@@ -54,7 +54,7 @@ public sealed class BuyCoinView : View<BuyCoinView>
             int index = i;
             b.onClick = () => BuyCoinsManager.Instance?.BuyCoinsPurchase(index);
             var caption = b.gameObject.transform.Find("Caption");
-            caption?.gameObject.SetActive(false);
+            caption?.SceneObject.SetActive(false);
             var g = b.gameObject.AddComponent<GetCoinsButton>();
             g.m_Button = b;
             UiKit.Label(b.gameObject, "Name", PackNames[i], new Vector2(0f, 0.5f), new Vector2(95f, 20f), new Vector2(160f, 36f), 26f, UIFontStyle.Bold);
@@ -69,7 +69,7 @@ public sealed class BuyCoinView : View<BuyCoinView>
 
         v.m_RvGetCoins = UiKit.Button(panel, "Coins For A Break", "", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(420f, 104f), UiKit.Mint, 30f);
         v.m_RvGetCoins.onClick = () => BuyCoinsManager.Instance?.GetCoinsByVideo();
-        v.m_RvGetCoins.gameObject.transform.Find("Caption")?.gameObject.SetActive(false);
+        v.m_RvGetCoins.gameObject.transform.Find("Caption")?.SceneObject.SetActive(false);
         UiKit.Label(v.m_RvGetCoins.gameObject, "Watch", "Watch a sponsor break", new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(400f, 36f), 26f, UIFontStyle.Bold);
         CoinIcon(v.m_RvGetCoins.gameObject, new Vector2(-50f, -20f), 18f, anchor: new Vector2(0.5f, 0.5f));
         v.m_CoinsAmountRV = UiKit.Label(v.m_RvGetCoins.gameObject, "Coins", "0", new Vector2(0.5f, 0.5f), new Vector2(20f, -20f), new Vector2(140f, 40f), 36f, UIFontStyle.Heading, UiKit.Sun, 4f);

@@ -89,7 +89,7 @@ public sealed class PiggyBankView : View<PiggyBankView>
             _upgradeButton.gameObject.SetActive(k >= cost);
             _progressButton.SetActive(k < cost);
         }
-        if (k >= cost) Analytics.AnalyticsController.RVButtonDisplayed(AnalyticsPlacements.SharkPiggyRV);
+        if (k >= cost) MetaAnalytics.RVButtonDisplayed(MetaAnalytics.SharkPiggyRV);
         _maxLevelReached.SetActive(false);
     }
 
@@ -102,9 +102,9 @@ public sealed class PiggyBankView : View<PiggyBankView>
     public void CALLBACK_WatchRVForUpgrade()
     {
         if (Config.UseRV)
-            TesselCore.ShowRewardedVideo(ok => { if (ok) PayUpgrade(); }, AnalyticsPlacements.SharkPiggyRV);
+            TesselCore.ShowRewardedVideo(ok => { if (ok) PayUpgrade(); }, MetaAnalytics.SharkPiggyRV);
         else
-            TesselCore.ShowInterstitial(PayUpgrade, true, AnalyticsPlacements.SharkPiggyFS);
+            TesselCore.ShowInterstitial(PayUpgrade, true, MetaAnalytics.SharkPiggyFS);
     }
 
     private void PayUpgrade()
