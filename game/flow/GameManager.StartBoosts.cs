@@ -70,10 +70,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>"st", "nd", "rd", "th" in English; elsewhere "st" for the first and nothing after.</summary>
-    public string GetOrdinalPostfix(int n)
+    public string GetOrdinalPostfix(int n) => OrdinalPostfix(n, GameServices.Platform?.SystemLanguage ?? SystemLanguage.English);
+
+    public static string OrdinalPostfix(int n, SystemLanguage language)
     {
-        bool english = (GameServices.Platform?.SystemLanguage ?? SystemLanguage.English) == SystemLanguage.English;
-        if (!english) return n == 1 ? "st" : "";
+        if (language != SystemLanguage.English) return n == 1 ? "st" : "";
         return n switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
     }
 
