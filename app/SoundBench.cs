@@ -83,6 +83,7 @@ public static class SoundBench
         for (int k = 0; k < 2; k++) medians[k] = Median(times[k]);
         f["headlessRaceFrameMedianUsNoSound"] = Math.Round(medians[0], 2);
         f["headlessRaceFrameMedianUsWithSound"] = Math.Round(medians[1], 2);
+        f["headlessRaceBytesPerFrameNoSound"] = Math.Round(bytes[0] / (Frames / 2.0), 1);
         f["headlessRaceBytesPerFrameWithSound"] = Math.Round(bytes[1] / (Frames / 2.0), 1);
         f["headlessRaceSoundCalls"] = device.Calls;
         engine.Audio.Backend = null;
