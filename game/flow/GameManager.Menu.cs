@@ -33,6 +33,7 @@ public sealed partial class GameManager
         m_CameraController?.WaterOverlay?.SetActive(false);
         yield return null;
 
+        StartBoostGranted = "none";
         InitRace();
         // The shark bank greets the player between races once kills buy upgrades.
         if (!StartNextRound && ABTestLoader.Instance?.sharkConfig.UseSharkPiggy == true) Meta.PiggyBankManager.Instance?.RefreshPiggyBank();

@@ -11,7 +11,7 @@ namespace Brimwell.Game.Flow;
 public sealed partial class GameManager
 {
     /// <summary>Which start boost the coming race was given (none, shark, glider, topRanking), for the figures.</summary>
-    public string StartBoostGranted { get; private set; } = "none";
+    public string StartBoostGranted { get; set; } = "none";
 
     /// <summary>The menu's play-with-boost control: a sponsor break buys the boost the configuration enables first.</summary>
     public void GameStartWithBoostBtn()
@@ -60,9 +60,8 @@ public sealed partial class GameManager
             StartBoostGranted = "topRanking";
             MetaAnalytics.StartBoost("top_ranking");
             PlayerPrefs.SetInt("StartBoostTopRankingToolTipValidated", 1);
-            // The field is placed again, now with the boosted start rank.
-            InitRace();
-            hasTopRankingStartBoost = true;
+            // The field is placed again, now with the boosted start rank. Only the field: building
+            // the course again would bring the menu back over the countdown once the park is ready.
             StartGameIntro();
             return true;
         }

@@ -54,6 +54,7 @@ public sealed record RaceRunResult : CourseFacts
     public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
+    public string startBoost { get; init; } = "none";
     /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
     public double coinBalance { get; init; }
     /// <summary>The id of the skin the player wore.</summary>
@@ -107,6 +108,20 @@ public sealed class RaceRun : IDisposable
 
     public Engine Engine => engine;
     public Autopilot Pilot => pilot;
+
+    /// <summary>The start boost each race is started with (shark, glider, topRanking), or null for a plain start.</summary>
+    public string? StartBoost { get; set; }
+
+    /// <summary>Turns on only the asked-for boost, so a sponsor break before the race buys exactly that one.</summary>
+    private void PrepareStartBoost()
+    {
+        pilot.PressBoost = StartBoost != null;
+        if (StartBoost == null || Config.ABTestLoader.Instance is not { } loader) return;
+        var b = loader.startBoostRVConfig;
+        b.Shark_Enabled = StartBoost == "shark";
+        b.PermaGlider_Enabled = StartBoost == "glider";
+        b.TopRanking_Enabled = StartBoost == "topRanking";
+    }
     public int Seed { get; }
 
     /// <summary>Steps until the game scene's menu is up (or a time limit).</summary>
@@ -126,6 +141,7 @@ public sealed class RaceRun : IDisposable
     {
         var wall = Stopwatch.StartNew();
         WaitForMenu();
+        PrepareStartBoost();
         var gm = GameManager.Instance!;
         var pc = PlayerController.Instance!;
         var c = pc.characterController;
@@ -191,6 +207,7 @@ public sealed class RaceRun : IDisposable
                 maxAbsRot = Math.Round(maxRot, 2),
                 playerDistance = lastDistance == float.MinValue ? 0f : lastDistance,
                 result = gm.ResultText,
+                startBoost = gm.StartBoostGranted,
                 place = Place(finished),
                 fieldSize = FieldSize(),
                 gameOver = ended && !finished,
