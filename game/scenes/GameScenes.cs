@@ -30,6 +30,7 @@ public static class GameScenes
     {
         new SceneObject("Preload").AddComponent<Preload>();
         new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
+        new SceneObject("AnalyticsController").AddComponent<Bridge.AnalyticsController>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
         // The store and the economy's fabric, kept for the whole run.
         var tailor = new SceneObject("Fabric Tailor");
@@ -89,6 +90,7 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
+        pc.SharkModeFinished = (start, kills) => Bridge.AnalyticsController.Instance?.SharkModeFinished(start, kills);
         var rig = CameraRig.Build(cam, player);
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);
