@@ -201,8 +201,12 @@ public sealed partial class CharController
     public void BoosterTriggered(SceneObject boosterGO)
     {
         // The pad's controller sits a couple of levels above its trigger.
-        Boost(boosterGO.GetComponentInParent<IBoosterPad>() as Component, -1f);
-        if (IsPlayer) Vibrations.Haptic(HapticTypes.LightImpact);
+        var pad = boosterGO.GetComponentInParent<Track.Pickups.BoosterController>();
+        if (pad != null && !pad.FirstTouchBy(this)) return;
+        Boost(pad ?? boosterGO.GetComponentInParent<IBoosterPad>() as Component, -1f);
+        if (!IsPlayer) return;
+        Vibrations.Haptic(HapticTypes.LightImpact);
+        (m_PlayerController ??= PlayerController.Instance)?.BoosterPadTaken();
     }
 
     /// <summary>Obstacles this rider ran into this race.</summary>
