@@ -36,6 +36,7 @@ public sealed partial class FeverCoinsManager
     /// <summary>Lays a trail on every long straight stretch from <see cref="RowsFrom"/>; returns how many.</summary>
     public int LayCourseRows()
     {
+        ClearCourseCoins();
         Rows.Clear();
         runs.Clear();
         CoinsMade = 0;

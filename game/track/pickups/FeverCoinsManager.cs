@@ -86,10 +86,21 @@ public sealed partial class FeverCoinsManager : SingletonMB<FeverCoinsManager>
         return true;
     }
 
+    private readonly List<SceneObject> laid = new(128);
+
     private SceneObject? Make(Vector3 position, Quaternion rotation)
     {
         if (CoinPrefab == null) return null;
         CoinsMade++;
-        return SceneObject.Instantiate(CoinPrefab, position, rotation);
+        var coin = SceneObject.Instantiate(CoinPrefab, position, rotation);
+        laid.Add(coin);
+        return coin;
+    }
+
+    /// <summary>Removes what is left of the coins laid before: a rebuilt course starts bare.</summary>
+    public void ClearCourseCoins()
+    {
+        foreach (var c in laid) if (c.IsAlive) SceneObject.Destroy(c);
+        laid.Clear();
     }
 }
