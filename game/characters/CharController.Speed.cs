@@ -167,6 +167,7 @@ public sealed partial class CharController
 
     private void BoosterSectionEntered()
     {
+        if (!IsBoosting) Audio.SoundDirector.Instance?.Booster(this);
         lockSpeed = true;
         // The largest duration keeps t at 0: the boost holds for as long as the body is inside.
         Boost(null, float.MaxValue);
@@ -181,6 +182,7 @@ public sealed partial class CharController
 
     private void BrakeSectionEntered()
     {
+        if (!m_Slowing) Audio.SoundDirector.Instance?.Brake(this);
         lockSpeed = true;
         Slow(1f, 1f);
     }
@@ -204,6 +206,7 @@ public sealed partial class CharController
         var pad = boosterGO.GetComponentInParent<Track.Pickups.BoosterController>();
         if (pad != null && !pad.FirstTouchBy(this)) return;
         Boost(pad ?? boosterGO.GetComponentInParent<IBoosterPad>() as Component, -1f);
+        Audio.SoundDirector.Instance?.Booster(this);
         if (!IsPlayer) return;
         Vibrations.Haptic(HapticTypes.LightImpact);
         (m_PlayerController ??= PlayerController.Instance)?.BoosterPadTaken();
@@ -212,11 +215,16 @@ public sealed partial class CharController
     /// <summary>Obstacles this rider ran into this race.</summary>
     public int ObstacleHits { get; private set; }
 
-    private void ResetHits() => ObstacleHits = 0;
+    private void ResetHits()
+    {
+        ObstacleHits = 0;
+        ForgetLeave();
+    }
 
     public void ObstacleTriggered(Component obstacle)
     {
         ObstacleHits++;
+        lastObstacleHitTime = Time.time;
         // Nobody is credited with a fall that follows.
         BumperChar = null;
         obstacle.GetComponentInParent<IObstacle>()?.BreakObstacle(charRigidContainer);
@@ -240,6 +248,8 @@ public sealed partial class CharController
         if (SharkModeEnabled || CurrentMode == GameMode.BowlingMode) return;
         if (IsPlayer) JetStreamUsedScore?.Invoke();
         if (characterStatus != CharacterStatus.OnTube) return;
+        NoteLeave(LeaveCause.Trampoline);
+        Audio.SoundDirector.Instance?.Trampoline(this);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: true);
     }
@@ -249,6 +259,7 @@ public sealed partial class CharController
     {
         // The shark rides through: its launch is skipped, and an off-tube status would strand its body.
         if (SharkModeEnabled || CurrentMode == GameMode.BowlingMode) return;
+        NoteLeave(LeaveCause.Obstacle);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: false);
     }
@@ -259,6 +270,7 @@ public sealed partial class CharController
         var pendulum = other.GetComponentInParent<IPendulum>();
         if (pendulum == null) return;
         StartSideBump(pendulum.CurrentDirection == PendulumDirection.Right, PendulumBumpForce);
+        lastPendulumTime = Time.time;
     }
 
     /// <summary>Rolls the rider around the tube with a force that decays every physics step.</summary>

@@ -54,6 +54,7 @@ public sealed partial class PlayerController
     public void PerfectLand()
     {
         PerfectLandings++;
+        Audio.SoundDirector.Instance?.PerfectLanding();
         StartCoroutine(LandingBoost());
         PerfectLandScore?.Invoke();
     }
@@ -87,6 +88,7 @@ public sealed partial class PlayerController
     public void CoinCollect()
     {
         CoinsPicked++;
+        Audio.SoundDirector.Instance?.Coin();
         CoinScore?.Invoke();
         GameManager.Instance?.TriggerBtnTaptic();
     }
@@ -160,7 +162,11 @@ public sealed partial class PlayerController
         gm?.GameOver();
     }
 
-    public void ReachedLastTubeEnd() => GameManager.Instance?.RaceFinished(false);
+    public void ReachedLastTubeEnd()
+    {
+        RaceFinishTime = Time.time;
+        GameManager.Instance?.RaceFinished(false);
+    }
 
     /// <summary>The player dived into the finish pool.</summary>
     public void TriggeredFinishCollider()

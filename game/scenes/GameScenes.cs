@@ -21,14 +21,21 @@ public static class GameScenes
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
         engine.SceneManager.AddToBuild(new SceneDefinition(Preload.GameSceneName, _ => BuildGame(opts)));
+        Parks.ParkScenes.Register(engine);
     }
 
-    private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
+    private static void BuildConsent() => Bridge.Privacy.Build();
 
     private static void BuildStart()
     {
         new SceneObject("Preload").AddComponent<Preload>();
+        new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
+        // The store and the economy's fabric, kept for the whole run.
+        var tailor = new SceneObject("Fabric Tailor");
+        var t = tailor.AddComponent<Brimwell.Framework.Structure.FabricTailor>();
+        t.databaseSetup = Meta.GameDatabase.Setup;
+        t.patches = Meta.GameDatabase.Patches;
     }
 
     private static void BuildGame(GameSceneOptions opts)
@@ -36,9 +43,11 @@ public static class GameScenes
         var kit = TubeKitFactory.Shared;
         var managers = new SceneObject("Managers");
         managers.AddComponent<FSMManager>();
+        managers.AddComponent<SettingsManager>();
         managers.AddComponent<UIManager>();
         managers.AddComponent<FrameRate>();
         managers.AddComponent<DataManager>();
+        managers.AddComponent<Characters.Visual.SkinManager>();
         managers.AddComponent<DifficultyManager>();
         managers.AddComponent<DeviceScreenHandler>();
         var rm = managers.AddComponent<RaceManager>();
@@ -63,6 +72,7 @@ public static class GameScenes
         var coins = new SceneObject("Fever Coins Manager").AddComponent<Track.Pickups.FeverCoinsManager>();
         PickupKit.Configure(tubes, coins);
 
+        Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
         var cam = SceneObject.FindWithTag(Brimwell.Platform.Camera.MainCameraTag)!;
         if (opts.Preview)
@@ -73,6 +83,7 @@ public static class GameScenes
         if (opts.CourseOnly) return;
         new SceneObject("Touch Manager").AddComponent<Characters.TouchManager>();
         managers.AddComponent<Characters.CharsIteractionManager>();
+        managers.AddComponent<Audio.SoundDirector>();
         var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
         var pc = player.gameObject.AddComponent<Characters.PlayerController>();
         pc.characterController = player;
@@ -99,12 +110,6 @@ public static class GameScenes
         Characters.HapticTypes.LightImpact or Characters.HapticTypes.Success => 0.06f,
         _ => 0.03f,
     };
-
-    /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
-    private sealed class ConsentPass : Behaviour
-    {
-        protected override void Start() => Engine.SceneManager.LoadScene(GameScenes.Start);
-    }
 }
 
 public sealed record GameSceneOptions
