@@ -27,7 +27,8 @@ public static class WindowCommands
     public static Command ScreenshotCommand() => new Command("screenshot", "Open the window at a fixed 1/60 s a frame and write a PNG.")
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
-        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; without it, frame --frames", "menu", "race"),
+        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; shop: the skin shop over the menu; without it, frame --frames", "menu", "race", "shop"),
+        Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
@@ -88,7 +89,7 @@ public static class WindowCommands
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f });
         host.Open();
         if (scene == null) host.RunFrames(frames);
-        else if (!RunUntil(host, scene, at))
+        else if (!RunUntil(host, scene, at, cl.GetInt("family", 1)))
         {
             Console.Error.WriteLine($"brimwell: the {scene} never came up.");
             return 1;
@@ -116,7 +117,7 @@ public static class WindowCommands
         DataManager.Reset();
     }
 
-    private static bool RunUntil(DesktopHost host, string scene, float at)
+    private static bool RunUntil(DesktopHost host, string scene, float at, int family = 1)
     {
         var engine = host.Engine;
         float firstRelease = -1f;
@@ -126,6 +127,17 @@ public static class WindowCommands
             if (scene == "menu" && gm?.MainMenu is { IsShown: true })
             {
                 host.RunFrames(30); // let the fade finish
+                return true;
+            }
+            if (scene == "shop" && gm?.MainMenu is { IsShown: true })
+            {
+                host.RunFrames(30);
+                gm.OpenShop();
+                var shop = Brimwell.Game.Flow.DataManager.ShopModel;
+                if (shop == null || !shop.IsOpen) return false;
+                var labels = shop.MainLabels();
+                if (family > 1 && family <= labels.Count) shop.SetCategory(shop.FullCategoryList.First(c => c.MainTag == labels[family - 1]));
+                host.RunFrames(45);
                 return true;
             }
             // Timed from the first "GO!", so the shot may show the finish and the result of that race.

@@ -10,6 +10,7 @@ public sealed class MainMenuView : View<MainMenuView>
     public UIText m_RaceNumText = null!;
     public UIInputField m_InputField = null!;
     public UIButton m_StartButton = null!;
+    public UIButton m_ShopButton = null!;
     public SceneObject? m_RVBoostButton;
 
     public static MainMenuView Build(SceneObject canvas)
@@ -34,6 +35,10 @@ public sealed class MainMenuView : View<MainMenuView>
 
         view.m_StartButton = UiKit.Button(root, "Start", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(360f, 120f), UiKit.Mint, 64f);
         view.m_StartButton.onClick = () => GameManager.Instance?.GameStartBtn();
+        // The door to the skin shop.
+        view.m_ShopButton = UiKit.Button(root, "Skins", "SKINS", new Vector2(1f, 1f), new Vector2(-92f, -58f), new Vector2(156f, 72f), UiKit.Sun, 34f);
+        view.m_ShopButton.GetComponentInChildren<UIText>()!.color = UiKit.Ink;
+        view.m_ShopButton.onClick = () => GameManager.Instance?.OpenShop();
         UiKit.Label(root, "Hint", "Drag left and right to ride the tube", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(500f, 40f), 26f, UIFontStyle.Bold);
         return view;
     }
