@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
+using Brimwell.Game.Flow;
 using Brimwell.Game.Race;
 using Brimwell.Game.Scenes;
 
@@ -17,6 +18,7 @@ public static class SimulateCommand
         Opt.Int("--races", "K", "races to play one after another, following the progression (default 1)", 1, 10_000),
         Opt.Flag("--json", "print one JSON object per race"),
         Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
+        Opt.OneOf("--pilot", "how the autopilot rides (default average)", "careful", "average", "reckless", "passive"),
     }.With(Opt.Common()).Runs(Run);
 
     public static int Run(CommandLine cl, TextWriter output)
@@ -27,6 +29,7 @@ public static class SimulateCommand
         using var data = AppData.ForCommand(cl);
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var run = new RaceRun(data.Folder, race, seed, bridge: bridge);
+        run.Pilot.Level = Autopilot.ParseLevel(cl.Get("pilot") ?? "average") ?? PilotLevel.Average;
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {
