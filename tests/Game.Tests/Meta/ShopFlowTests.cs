@@ -94,8 +94,17 @@ public class ShopFlowTests
         // A race skin (race 3): not yet at race 1.
         Tile("Cherry").toggle.Click();
         Assert.False(Tile("Cherry").Collectible!.IsMaxedOut);
-        // An advert skin: the stand-in answers watched.
+        // An advert for a random skin closed early gives nothing.
+        int owned = tiles.Count(t => t.Collectible is { IsMaxedOut: true });
+        view.randomAdButton.Click();
+        Frames(run, 30);
+        Brimwell.Game.Bridge.SponsorBreak.Current!.CloseEarly();
+        Frames(run, 30);
+        Assert.Equal(owned, tiles.Count(t => t.Collectible is { IsMaxedOut: true }));
+        // An advert skin: unlocked once the sponsor break has run its course.
         Tile("Ocean").toggle.Click();
+        Assert.False(Tile("Ocean").Collectible!.IsMaxedOut);
+        Frames(run, 60 * 6);
         Assert.True(Tile("Ocean").Collectible!.IsMaxedOut);
         Assert.Equal("Ocean", SkinManager.Instance!.GetPlayersSkin()!.Name);
         // Tapping an owned skin wears it.
