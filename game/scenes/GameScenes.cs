@@ -17,6 +17,9 @@ public static class GameScenes
     {
         Brimwell.Platform.Physics.LayerNames[TubeKitFactory.TubeLayer] = "Tube";
         Brimwell.Platform.Physics.LayerNames[Characters.CharacterFactory.CharacterLayer] = "Character";
+        // Tube walls are there for the riders' wall rays: no one listens to their contacts, and
+        // every body against their triangles cost more than the rest of the physics together.
+        for (int layer = 0; layer < 32; layer++) engine.Physics.IgnoreLayerCollision(TubeKitFactory.TubeLayer, layer);
         var opts = options ?? new GameSceneOptions();
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
