@@ -72,6 +72,8 @@ public static class GameScenes
         tubes.midAirCollectable = kit.MidAirCollectable;
         var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
         ObstacleKit.Configure(hazards);
+        var coins = new SceneObject("Fever Coins Manager").AddComponent<Track.Pickups.FeverCoinsManager>();
+        PickupKit.Configure(tubes, coins);
 
         Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
@@ -92,6 +94,8 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
+        tubes.IsPlayerBoosting = () => player.IsBoosting;
+        tubes.BoosterReleased = b => b.GetComponent<Track.Pickups.BoosterController>()?.Init();
         var rig = CameraRig.Build(cam, player);
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);
