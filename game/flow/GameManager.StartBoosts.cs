@@ -17,7 +17,7 @@ public sealed partial class GameManager
     public void GameStartWithBoostBtn()
     {
         if (!TesselCore.IsRewardedVideoAvailable()) return;
-        TesselCore.ShowRewardedVideo(StartWithBoostVideoCallback, "start_boost");
+        TesselCore.ShowRewardedVideo(StartWithBoostVideoCallback, AnalyticsController.StartBoost);
     }
 
     public void StartWithBoostVideoCallback(bool success)

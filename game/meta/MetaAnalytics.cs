@@ -1,21 +1,20 @@
-using Brimwell.Platform;
+using Brimwell.Game.Bridge;
 
 namespace Brimwell.Game.Meta;
 
-/// <summary>Placements and events of the coin shop, the piggy bank and the start boosts.</summary>
+/// <summary>The coin shop's, piggy bank's and start boosts' analytics, through the controller when it runs.</summary>
 public static class MetaAnalytics
 {
-    public const string MoreCoinMenu = "more_coin_menu";
-    public const string SharkPiggyRV = "shark_piggy_rv";
-    public const string SharkPiggyFS = "shark_piggy_fs";
-    public const string StartBoostPlacement = "start_boost";
+    public const string MoreCoinMenu = AnalyticsController.MoreCoinMenu;
+    public const string SharkPiggyRV = AnalyticsController.SharkPiggyRV;
+    public const string SharkPiggyFS = AnalyticsController.SharkPiggyFS;
 
-    public static void CoinsPurchased(string purchaseName, int coins) => Log.Info("analytics coins_purchased " + purchaseName + " " + coins);
+    public static void CoinsPurchased(string purchaseName, int coins) => AnalyticsController.Instance?.CoinsPurchased(purchaseName, coins);
 
     public static void SharkUpgraded(int price, string upgradeType, int oldLevel, int newLevel) =>
-        Log.Info("analytics shark_upgraded " + upgradeType + " " + oldLevel + "->" + newLevel + " for " + price);
+        AnalyticsController.Instance?.SharkUpgraded(price, upgradeType, oldLevel, newLevel);
 
-    public static void RVButtonDisplayed(string placement) => Log.Info("analytics rv_button_displayed " + placement);
+    public static void RVButtonDisplayed(string placement) => AnalyticsController.Instance?.RVButtonDisplayed(placement);
 
-    public static void StartBoost(string mode) => Log.Info("analytics start_boost " + mode);
+    public static void StartBoost(string mode) => AnalyticsController.Instance?.CustomEvent_StartBoostTriggered(mode);
 }

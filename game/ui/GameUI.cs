@@ -13,6 +13,7 @@ public static class GameUI
         Name(menu, "Canvas");
         MainMenuView.Build(menu).SetShownImmediate(false);
         MainMenuView.Build(menu, piggyVariant: true).SetShownImmediate(false);
+        SkinShop.ShopView.Build(UiKit.Canvas("ShopCanvas", 12));
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);
