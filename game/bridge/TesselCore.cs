@@ -18,11 +18,34 @@ public static class TesselCore
 
     public static bool HasCachedConfig => records is { Count: > 0 };
 
+    /// <summary>The records set last, or null.</summary>
+    public static Dictionary<Type, object>? ConfigRecords => records;
+
     /// <summary>Records parsed from a configuration text, by class.</summary>
     public static void SetConfigRecords(Dictionary<Type, object>? byType) => records = byType;
 
     public static T GetItemOrDefault<T>() where T : class, new() =>
         records != null && records.TryGetValue(typeof(T), out var r) && r is T t ? t : new T();
+
+    /// <summary>Whether a rewarded advert can be shown now; the desktop stand-in always has one.</summary>
+    public static bool IsRewardedVideoAvailable() => true;
+
+    /// <summary>
+    /// A rewarded advert. Until the desktop's sponsor break exists the stand-in answers at once, as
+    /// watched, so every offer can be taken and tested.
+    /// </summary>
+    public static void ShowRewardedVideo(Action<bool> onComplete, string placement)
+    {
+        Log.Info("SDK LOG Info: rewarded video \"" + placement + "\" (desktop stand-in: watched)");
+        onComplete(true);
+    }
+
+    /// <summary>An interstitial completes at once on the desktop.</summary>
+    public static void ShowInterstitial(string placement, Action? onComplete)
+    {
+        Log.Info("SDK LOG Info: interstitial \"" + placement + "\" (desktop: none)");
+        onComplete?.Invoke();
+    }
 
     /// <summary>The SDK start stands in with an immediate report (one frame later, on the main thread).</summary>
     public static void SubscribeOnInitFinishedEvent(Action onFinished)

@@ -133,7 +133,23 @@ public sealed partial class PlayerController
         gm?.GameOver();
     }
 
-    public void ReachedLastTubeEnd() => GameManager.Instance?.RaceFinished(false);
+    public void ReachedLastTubeEnd()
+    {
+        // The bowling ball's run ends in the pins, not at the end of the last tube.
+        if (GameManager.Instance is { GameMode: GameMode.BowlingMode }) return;
+        GameManager.Instance?.RaceFinished(false);
+    }
+
+    /// <summary>The ball has rolled through the pins: the bowling run is over.</summary>
+    public void WinBowling()
+    {
+        var gm = GameManager.Instance;
+        gm?.DisableTouch();
+        gm?.PreGameOver();
+        characterController.StopCharacter();
+        characterController.StandUp(stars: false);
+        gm?.BowlingModeOver();
+    }
 
     /// <summary>The player dived into the finish pool.</summary>
     public void TriggeredFinishCollider()

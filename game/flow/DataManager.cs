@@ -39,6 +39,33 @@ public sealed class DataManager : Behaviour
         set => PlayerPrefs.SetInt("piggy_bank_save", value);
     }
 
+    /// <summary>The piggy bank's kill currency (binary preference "kill_currency_save"); kept in the preferences store until the binary file exists.</summary>
+    public static int KillCurrency
+    {
+        get => PlayerPrefs.Store == null ? 0 : PlayerPrefs.GetInt("kill_currency_save", 0);
+        set => PlayerPrefs.SetInt("kill_currency_save", Math.Max(0, value));
+    }
+
+    // Coins are a collectible of the collectibles framework; until it exists the balance is one
+    // preferences value, written at each credit.
+    private const string CoinsKey = "Coins19";
+
+    /// <summary>Credits coins to the player (a negative amount spends).</summary>
+    public static void AddCoins(double amount)
+    {
+        if (double.IsNaN(amount) || double.IsInfinity(amount)) return;
+        double balance = Math.Max(0, GetCoins()) + amount;
+        PlayerPrefs.SetString(CoinsKey, Math.Max(0, balance).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The player's coins; -1 when no store is open.</summary>
+    public static double GetCoins()
+    {
+        if (PlayerPrefs.Store == null) return -1;
+        string text = PlayerPrefs.GetString(CoinsKey, "0");
+        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0 ? v : 0;
+    }
+
     protected override void Awake() => Load(force: true);
 
     /// <summary>Reads every record, writing defaults where none are stored; a damaged record is kept aside.</summary>
