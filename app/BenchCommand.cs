@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Text.Json;
 using Brimwell.Game.Scenes;
@@ -9,9 +10,13 @@ namespace Brimwell.App;
 /// <summary>Performance figures, each beside a reference measured in the same run.</summary>
 public static class BenchCommand
 {
+    public static Command Define() => new Command("bench", "Performance figures, each beside its reference from the same run.")
+    {
+        Opt.Flag("--json", "print the figures as one JSON object"),
+    }.With(Opt.Common()).Runs(Run);
+
     public static int Run(CommandLine cl, TextWriter output)
     {
-        Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
         var figures = new Dictionary<string, object?>();
         CourseBuild(data.Folder, figures);

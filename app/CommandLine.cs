@@ -1,73 +1,43 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Brimwell.App;
 
-/// <summary>The parsed command line: a verb and its --options.</summary>
+/// <summary>
+/// The options one command was given, read by name without the dashes:
+/// <c>cl.Has("json")</c>, <c>cl.GetInt("race", 0)</c>, <c>cl.Get("out")</c>. Values were already
+/// checked by the parser (type, range, blank text), so a command only reads them.
+/// </summary>
 public sealed class CommandLine
 {
-    private readonly Dictionary<string, string?> options = new(StringComparer.Ordinal);
+    private readonly ParseResult result;
 
-    private CommandLine(string verb) => Verb = verb;
+    public CommandLine(ParseResult result) => this.result = result;
 
-    public string Verb { get; }
+    /// <summary>The command's name; "play" when none was given.</summary>
+    public string Verb => result.CommandResult.Command is RootCommand ? "play" : result.CommandResult.Command.Name;
 
-    public static readonly string[] Verbs = ["play", "simulate", "screenshot", "bench", "help"];
+    /// <summary>True when the option was on the command line.</summary>
+    public bool Has(string key) => Given(key) != null;
 
-    /// <summary>Parses "verb --key value --flag"; throws <see cref="ArgumentException"/> with a message for the user.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public string? Get(string key) => Given(key)?.GetValueOrDefault<string>();
+
+    public int GetInt(string key, int fallback) => Given(key) is { } r ? r.GetValueOrDefault<int>() : fallback;
+
+    public float GetFloat(string key, float fallback) => Given(key) is { } r ? r.GetValueOrDefault<float>() : fallback;
+
+    /// <summary>True when the command takes the option at all.</summary>
+    public bool Declares(string key) => result.CommandResult.Command.Options.Any(o => o.Name == "--" + key);
+
+    private OptionResult? Given(string key)
     {
-        int i = 0;
-        string verb = "play";
-        if (args.Count > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
+        string name = "--" + key;
+        foreach (var o in result.CommandResult.Command.Options)
         {
-            verb = args[0];
-            i = 1;
-            if (Array.IndexOf(Verbs, verb) < 0) throw new ArgumentException($"Unknown command '{verb}'. Commands: {string.Join(", ", Verbs)}.");
+            if (o.Name != name) continue;
+            var r = result.GetResult(o);
+            return r is { Implicit: false } ? r : null;
         }
-        var cl = new CommandLine(verb);
-        for (; i < args.Count; i++)
-        {
-            string a = args[i];
-            if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length == 2) throw new ArgumentException($"Unexpected argument '{a}'.");
-            string key = a[2..];
-            string? value = null;
-            int eq = key.IndexOf('=', StringComparison.Ordinal);
-            if (eq >= 0)
-            {
-                value = key[(eq + 1)..];
-                key = key[..eq];
-            }
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                value = args[++i];
-            }
-            cl.options[key] = value;
-        }
-        return cl;
+        throw new InvalidOperationException($"The command {Verb} declares no option --{key}.");
     }
-
-    public bool Has(string key) => options.ContainsKey(key);
-
-    public string? Get(string key) => options.TryGetValue(key, out var v) ? v : null;
-
-    public int GetInt(string key, int fallback)
-    {
-        var v = Get(key);
-        if (v == null) return fallback;
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int r))
-            throw new ArgumentException($"--{key} takes a whole number, not '{v}'.");
-        return r;
-    }
-
-    public float GetFloat(string key, float fallback)
-    {
-        var v = Get(key);
-        if (v == null) return fallback;
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r))
-            throw new ArgumentException($"--{key} takes a number, not '{v}'.");
-        return r;
-    }
-
-    /// <summary>Options the verb does not know, for a clear error instead of silence.</summary>
-    public IEnumerable<string> Unknown(params string[] known) => options.Keys.Where(k => Array.IndexOf(known, k) < 0);
 }

@@ -7,9 +7,11 @@ namespace Brimwell.App;
 /// <summary>An engine with the game's scenes and the player's data opened; the window or a check drives it.</summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(DataFolder data, int seed, GameSceneOptions? options = null, int startScene = GameScenes.Consent)
+    public GameSession(DataFolder data, int seed, GameSceneOptions? options = null, int startScene = GameScenes.Consent,
+        Brimwell.Game.Bridge.BridgeOptions? bridge = null)
     {
         Engine = new Engine(seed);
+        Brimwell.Game.Bridge.TesselCore.Configure(Engine, bridge ?? Brimwell.Game.Bridge.BridgeOptions.None);
         GameServices.Start(data);
         DataManager.Reset();
         GameScenes.Register(Engine, options);

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Text.Json;
+using Brimwell.Game.Race;
 using Brimwell.Game.Scenes;
 
 namespace Brimwell.App;
@@ -8,24 +10,27 @@ public static class SimulateCommand
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
+    public static Command Define() => new Command("simulate", "Play races headless with the autopilot through the real flow; one line (or JSON object) per race.")
+    {
+        Opt.Int("--race", "N", "race number to start from, 0-based (default 0)", 0, RaceSettingsLimits.MaxRaceNum),
+        Opt.Int("--seed", "S", "random seed (default 1)"),
+        Opt.Int("--races", "K", "races to play one after another, following the progression (default 1)", 1, 10_000),
+        Opt.Flag("--json", "print one JSON object per race"),
+        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
+        Opt.OneOf("--mode", "the race mode (default normal)", "normal", "bowling"),
+        Opt.Flag("--rounds", "rounds active: races chain into a series of 3 before the standings count"),
+    }.With(Opt.Common()).Runs(Run);
+
     public static int Run(CommandLine cl, TextWriter output)
     {
-        foreach (var k in cl.Unknown("race", "seed", "races", "json", "data-dir", "verbose", "mode", "rounds")) throw new ArgumentException($"simulate does not take --{k}.");
-        var mode = cl.Get("mode") switch
-        {
-            null or "normal" => Brimwell.Game.Flow.GameMode.Normal,
-            "bowling" => Brimwell.Game.Flow.GameMode.BowlingMode,
-            var m => throw new ArgumentException($"--mode is normal or bowling, not '{m}'."),
-        };
+        var mode = cl.Get("mode") == "bowling" ? Brimwell.Game.Flow.GameMode.BowlingMode : Brimwell.Game.Flow.GameMode.Normal;
         var settings = new RaceRunSettings { Mode = mode, Rounds = cl.Has("rounds") };
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
-        if (race < 0) throw new ArgumentException("--race must be 0 or more.");
-        if (races < 1) throw new ArgumentException("--races must be at least 1.");
-        Program.QuietLogs(cl);
         using var data = AppData.ForCommand(cl);
-        using var run = new RaceRun(data.Folder, race, seed, settings: settings);
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var run = new RaceRun(data.Folder, race, seed, bridge: bridge, settings: settings);
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

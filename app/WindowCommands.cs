@@ -1,5 +1,7 @@
+using System.CommandLine;
 using Brimwell.Desktop;
 using Brimwell.Game.Flow;
+using Brimwell.Game.Race;
 using Brimwell.Platform;
 
 namespace Brimwell.App;
@@ -7,16 +9,45 @@ namespace Brimwell.App;
 /// <summary>The commands that open a window: play, and screenshot.</summary>
 public static class WindowCommands
 {
-    public static int Play(CommandLine cl)
+    /// <summary>Play's options; the bare command line (no command) takes them too.</summary>
+    public static void AddPlayOptions(Command c) => c.With(
+        Opt.Int("--seed", "S", "random seed (default: from the clock, so each play differs)"),
+        Opt.Flag("--msaa", "smooth edges (4x multisampling)"),
+        Opt.Flag("--autopilot", "let the game play itself"),
+        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"))
+        .With(Opt.Common());
+
+    public static Command PlayCommand()
     {
-        foreach (var k in cl.Unknown("data-dir", "seed", "verbose", "msaa", "autopilot")) throw new ArgumentException($"play does not take --{k}.");
+        var c = new Command("play", "Play in a window (the default). Saves go to the player's data folder unless --data-dir is given.");
+        AddPlayOptions(c);
+        return c.Runs(Play);
+    }
+
+    public static Command ScreenshotCommand() => new Command("screenshot", "Open the window at a fixed 1/60 s a frame and write a PNG.")
+    {
+        Opt.Text("--out", "FILE", "the PNG to write (required)"),
+        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; without it, frame --frames", "menu", "race"),
+        Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
+        Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
+        Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
+        Opt.Int("--seed", "S", "random seed (default 1)"),
+    }.With(Opt.Common()).Runs(Screenshot);
+
+    /// <summary>Longer than any race lasts; a later moment would never come.</summary>
+    public const float MaxAtSeconds = 300f;
+    public const int MaxFrames = 60 * 300;
+
+    public static int Play(CommandLine cl, TextWriter output)
+    {
+        using var data = AppData.ForPlay(cl);
         if (!DisplayProbe.IsAvailable(out string why))
         {
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
-        using var data = AppData.ForPlay(cl);
-        using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl));
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
@@ -36,22 +67,19 @@ public static class WindowCommands
     /// A PNG of the window: after N frames, of the menu once it is up, or of the race a given time
     /// after "GO!" (the autopilot presses start and rides).
     /// </summary>
-    public static int Screenshot(CommandLine cl)
+    public static int Screenshot(CommandLine cl, TextWriter output)
     {
-        foreach (var k in cl.Unknown("out", "frames", "seed", "data-dir", "verbose", "scene", "at", "race")) throw new ArgumentException($"screenshot does not take --{k}.");
         string outPath = cl.Get("out") ?? throw new ArgumentException("screenshot needs --out FILE.");
         string? scene = cl.Get("scene");
-        if (scene != null && scene != "menu" && scene != "race") throw new ArgumentException("--scene is menu or race.");
         int frames = cl.GetInt("frames", 120);
         float at = cl.GetFloat("at", 3f);
-        if (frames < 1) throw new ArgumentException("--frames must be at least 1.");
+        outPath = OutputFile.Check(outPath);
+        using var data = AppData.ForCommand(cl);
         if (!DisplayProbe.IsAvailable(out string why))
         {
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
-        Program.QuietLogs(cl);
-        using var data = AppData.ForCommand(cl);
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
         var pilot = new Autopilot { PressStart = scene == "race" };
@@ -64,7 +92,15 @@ public static class WindowCommands
             Console.Error.WriteLine($"brimwell: the {scene} never came up.");
             return 1;
         }
-        Console.WriteLine(host.Screenshot(Path.GetFullPath(outPath)));
+        try
+        {
+            output.WriteLine(host.Screenshot(outPath));
+        }
+        catch (IOException ex)
+        {
+            Console.Error.WriteLine("brimwell: the screenshot was not written: " + ex.Message);
+            return 1;
+        }
         return 0;
     }
 
@@ -83,7 +119,7 @@ public static class WindowCommands
     {
         var engine = host.Engine;
         float firstRelease = -1f;
-        for (int i = 0; i < 60 * 600; i++)
+        for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
             if (scene == "menu" && gm?.MainMenu is { IsShown: true })

@@ -19,9 +19,11 @@ public sealed unsafe class DesktopHost : IDisposable
     private SceneRenderer? scene;
     private UIRenderer? ui;
     private FontSet? fonts;
+    private NoticeRenderer? notices;
     private string? pendingShot;
     private ScreenCapture? pendingCapture;
-    private bool wantCapture, drewThisFrame, inFrame;
+    private bool wantCapture, drewThisFrame, inFrame, shotByPlayer;
+    private string? lastShotError;
     private double lastTime;
 
     public DesktopHost(Engine engine, DesktopHostOptions? options = null)
@@ -61,6 +63,7 @@ public sealed unsafe class DesktopHost : IDisposable
         scene = new SceneRenderer();
         fonts = FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
         ui = new UIRenderer(fonts);
+        notices = new NoticeRenderer(fonts);
         engine.InputSource ??= new RaylibInput();
         engine.Draw += OnDraw;
         engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -89,7 +92,7 @@ public sealed unsafe class DesktopHost : IDisposable
             engine.Quit();
             return false;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pendingShot = NewScreenshotPath();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) { pendingShot = NewScreenshotPath(); shotByPlayer = true; }
         bool last = Options.Frames is int n && FramesRun + 1 >= n;
         if (last && Options.ScreenshotPath != null) pendingShot = Options.ScreenshotPath;
 
@@ -112,14 +115,19 @@ public sealed unsafe class DesktopHost : IDisposable
         for (int i = 0; i < frames && RunFrame(); i++) { }
     }
 
-    /// <summary>Draws the current state once and writes it as a PNG to <paramref name="path"/>; returns the full path.</summary>
+    /// <summary>
+    /// Draws the current state once and writes it as a PNG to <paramref name="path"/>; returns the
+    /// full path. Throws <see cref="IOException"/> with the reason when the file could not be written.
+    /// </summary>
     public string Screenshot(string path)
     {
         string full = Path.GetFullPath(path);
         if (inFrame) { pendingShot = full; return full; }
         RequireOpen();
         pendingShot = full;
+        lastShotError = null;
         DrawOnly();
+        if (lastShotError != null) throw new IOException(lastShotError);
         return full;
     }
 
@@ -152,7 +160,7 @@ public sealed unsafe class DesktopHost : IDisposable
             // Shapes and text sit in raylib's batch until it flushes; read back only what is drawn.
             if (wantCapture || pendingShot != null) Rlgl.DrawRenderBatchActive();
             if (wantCapture) { pendingCapture = ReadScreen(); wantCapture = false; }
-            if (pendingShot != null) { WritePng(pendingShot); pendingShot = null; }
+            if (pendingShot != null) TakePendingShot();
             Raylib.EndDrawing();
         }
         finally
@@ -171,6 +179,7 @@ public sealed unsafe class DesktopHost : IDisposable
         foreach (var cam in cams) scene.Render(e, cam, w, h);
         scene.EndFrame(e);
         ui!.Draw(e);
+        notices!.Draw(e.Notices, w, h);
     }
 
     private static ScreenCapture ReadScreen()
@@ -189,16 +198,44 @@ public sealed unsafe class DesktopHost : IDisposable
         }
     }
 
-    private static void WritePng(string path)
+    private void TakePendingShot()
+    {
+        string path = pendingShot!;
+        bool player = shotByPlayer;
+        pendingShot = null;
+        shotByPlayer = false;
+        lastShotError = WritePng(path);
+        if (!player) return;
+        // F12 in play: a failed shot is a notice, never the end of the game.
+        if (lastShotError == null) engine.Notices.Post("Screenshot saved: " + path, 3f);
+        else engine.Notices.Post("Screenshot not saved: " + lastShotError + ".");
+    }
+
+    /// <summary>Writes the screen as a PNG; null when it worked, else why not.</summary>
+    private static string? WritePng(string path)
     {
         // raylib's TakeScreenshot writes relative to the working directory; export with the full path instead.
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not make the folder for screenshot {full}: {ex.Message}");
+            return $"{Path.GetDirectoryName(full)} cannot be made ({AtomicFile.Describe(ex)})";
+        }
+        if (Directory.Exists(full)) return $"{full} is a folder";
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(img, full)) Log.Error($"Could not write screenshot {full}.");
-            else Log.Info($"Screenshot: {full}");
+            if (!Raylib.ExportImage(img, full) || !File.Exists(full))
+            {
+                Log.Error($"Could not write screenshot {full}.");
+                return $"{full} cannot be written";
+            }
+            Log.Info($"Screenshot: {full}");
+            return null;
         }
         finally
         {
@@ -226,7 +263,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (engine.InputSource is RaylibInput) engine.InputSource = null;
         scene?.Dispose();
         fonts?.Dispose();
-        scene = null; fonts = null; ui = null;
+        scene = null; fonts = null; ui = null; notices = null;
         Raylib.CloseWindow();
         IsOpen = false;
         open = null;

@@ -12,6 +12,7 @@ namespace Brimwell.Game.Config;
 public sealed class ABTestLoader : SingletonMB<ABTestLoader>
 {
     public const int GameSceneBuildIndex = 2;
+    public const string ConfigsLoadedKey = "CONFIGS_LOADED";
 
     // Never set by the loader itself; readers treat the records as ready once the game scene runs.
 #pragma warning disable CS0649
@@ -39,6 +40,7 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
     {
         _defaultLoadCoroutine = StartCoroutine(DefaultLoad());
         TesselCore.SubscribeOnInitFinishedEvent(OnTesselCoreInitFinished);
+        PlayerPrefs.SetInt(ConfigsLoadedKey, 0);
     }
 
     public void LoadAllConfigs()
@@ -55,6 +57,7 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
     {
         if (launched || !IsAlive) return;
         LoadAllConfigs();
+        PlayerPrefs.SetInt(ConfigsLoadedKey, 1);
         Launch();
         StopCoroutine(_defaultLoadCoroutine);
     }
@@ -63,6 +66,7 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
     {
         yield return new WaitForSeconds(DefaultStartDelay);
         if (launched) yield break;
+        PlayerPrefs.SetInt(ConfigsLoadedKey, 2);
         if (TesselCore.HasCachedConfig) LoadAllConfigs();
         Launch();
     }
@@ -71,5 +75,6 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
     {
         launched = true;
         Engine.SceneManager.LoadScene(GameSceneBuildIndex);
+        SendMessages.SendMsg("loading_step2", "");
     }
 }

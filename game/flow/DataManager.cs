@@ -86,6 +86,8 @@ public sealed class DataManager : Behaviour
         race.last10Plays ??= new List<bool> { false };
         race.lastSavedScene ??= new List<int>();
         int d = EnvironmentsDeltaLevels;
+        var fixes = RaceSettingsLimits.Clamp(race, d);
+        if (fixes.Count > 0) Log.Warning("Stored race record out of range, corrected: " + string.Join("; ", fixes) + ".");
         if (race.RaceNum >= d && race.CompletedEnvironment == 0)
         {
             race.EnvironmentProgress = race.RaceNum % d;

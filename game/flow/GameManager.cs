@@ -14,14 +14,20 @@ namespace Brimwell.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : SingletonMB<GameManager>
 {
-    [ThreadStatic] private static bool gameStarted;
-    [ThreadStatic] private static bool tapticDisabled;
+    /// <summary>The class-wide flags, kept per engine so one run never starts with another's.</summary>
+    private sealed class Flags
+    {
+        public bool GameStarted;
+        public bool TapticDisabled;
+    }
+
+    private static Flags F => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Service<Flags>();
 
     /// <summary>True from the start control until the race ends.</summary>
-    public static bool GameStarted { get => gameStarted; set => gameStarted = value; }
+    public static bool GameStarted { get => Engine.Current != null && F.GameStarted; set => F.GameStarted = value; }
 
     /// <summary>Haptic feedback on (true unless the player switched it off).</summary>
-    public static bool TapticEnabled { get => !tapticDisabled; set => tapticDisabled = !value; }
+    public static bool TapticEnabled { get => Engine.Current == null || !F.TapticDisabled; set => F.TapticDisabled = !value; }
 
     public GameMode GameMode = GameMode.Normal;
     public Action? gameStartCallBack;
@@ -91,6 +97,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_ColorManager = ColorManager.Instance;
         m_UIManager = UIManager.Instance;
         m_TouchManager = TouchManager.Instance;
+        if (m_MainMenuView != null) m_MainMenuView.m_InputField.onEndEdit = StoreNickName;
         startTimescale = Engine.Clock.TimeScale;
         startFixedTimescale = Engine.Clock.FixedDeltaTime;
         OpenMenu();
@@ -118,6 +125,12 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public void DisableTouch()
     {
         if (m_TouchManager != null) m_TouchManager.TouchActive = false;
+    }
+
+    /// <summary>The name is kept when its edit ends (Enter, a click elsewhere, quitting), not only at PLAY.</summary>
+    private static void StoreNickName(string name)
+    {
+        if (!string.IsNullOrWhiteSpace(name)) DataManager.SetNickName(name);
     }
 
     public void TriggerBtnTaptic() => Vibrations.Haptic(HapticTypes.LightImpact);

@@ -98,7 +98,8 @@ public sealed partial class RaceManager
 
     private void AdvanceProgression(RaceSettings s)
     {
-        s.RaceNum++;
+        // The last race number is kept rather than wrapped into a negative one.
+        if (s.RaceNum < RaceSettingsLimits.MaxRaceNum) s.RaceNum++;
         s.EnvironmentProgress++;
         if (s.EnvironmentProgress < Math.Max(1, Progression.M_EnvironmentsDeltaLevels)) return;
         s.EnvironmentProgress = 0;

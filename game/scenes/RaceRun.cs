@@ -94,35 +94,22 @@ public sealed class RaceRun : IDisposable
     private readonly Engine engine;
     private readonly Autopilot pilot = new();
 
-    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, RaceRunSettings? settings = null)
+    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, Bridge.BridgeOptions? bridge = null, RaceRunSettings? settings = null)
     {
         Settings = settings ?? new RaceRunSettings();
         engine = new Engine(seed) { ThrowOnBehaviourError = true };
+        Bridge.TesselCore.Configure(engine, bridge ?? Bridge.BridgeOptions.None);
         GameServices.Start(data);
         DataManager.Reset();
         var s = DataManager.GetRaceSettings();
         s.RaceNum = race;
         DataManager.SetRaceSettings(s);
         engine.InputSource = pilot;
-        if (Settings.Rounds)
-        {
-            // Rounds come as a remote configuration would bring them, for this run only.
-            previousRecords = TesselCore.ConfigRecords;
-            var records = previousRecords != null ? new Dictionary<Type, object>(previousRecords) : new Dictionary<Type, object>();
-            var rounds = TesselCore.GetItemOrDefault<Config.Rounds>();
-            rounds.RoundsActive = true;
-            rounds.MaxRounds = Settings.MaxRounds;
-            records[typeof(Config.Rounds)] = rounds;
-            TesselCore.SetConfigRecords(records);
-            replacedRecords = true;
-        }
         GameScenes.Register(engine, options);
         engine.SceneManager.LoadSceneNow(GameScenes.Consent);
         Seed = seed;
     }
 
-    private readonly Dictionary<Type, object>? previousRecords;
-    private readonly bool replacedRecords;
     private int screenCursor;
 
     public Engine Engine => engine;
@@ -136,10 +123,23 @@ public sealed class RaceRun : IDisposable
         for (int i = 0; i < 600; i++)
         {
             var gm = GameManager.Instance;
-            if (gm?.MainMenu is { IsShown: true }) return;
+            if (gm?.MainMenu is { IsShown: true })
+            {
+                ApplyRounds();
+                return;
+            }
             engine.Step(Frame);
         }
         throw new InvalidOperationException("The menu never opened.");
+    }
+
+    // Rounds as a remote configuration would switch them on, once the configuration is in.
+    private void ApplyRounds()
+    {
+        var cfg = Config.ABTestLoader.Instance?.roundsConfig;
+        if (!Settings.Rounds || cfg == null || cfg.RoundsActive) return;
+        cfg.RoundsActive = true;
+        cfg.MaxRounds = Settings.MaxRounds;
     }
 
     /// <summary>Steps until a race is under way: from the menu (after the autopilot's tap), or the next round of a series.</summary>
@@ -400,7 +400,6 @@ public sealed class RaceRun : IDisposable
 
     public void Dispose()
     {
-        if (replacedRecords) TesselCore.SetConfigRecords(previousRecords);
         GameServices.Stop();
         engine.Dispose();
     }

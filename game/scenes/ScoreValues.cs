@@ -13,9 +13,9 @@ public static class ScoreValues
 {
     public static void Configure(ScoreManager s)
     {
-        s.m_KillCoin = 6;
+        s.m_KillCoin = 10;
         s.m_PerfectLandValue = 10;
-        s.m_AirTimeCoin = 3;
+        s.m_AirTimeCoin = 5;
         s.poolCollectableCoins = 15;
         s.m_First3Coins = [30, 20, 15];
         s.m_PinCoin = 4;

@@ -15,9 +15,11 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
     public float PinSpacing = 3.2f;
     public float KnockRadius = 2.6f;
     public float RollSeconds = 2.4f;
-    public float RollSpeed = 26f;
-    /// <summary>Where the pins' head stands from the pool's centre, along the pool.</summary>
-    public float HeadPin = -6f;
+    public float RollSpeed = 20f;
+    /// <summary>Where the pins' head stands from the pool's centre, along the pool (the ball drops in about 10 units past it).</summary>
+    public float HeadPin = 15f;
+    /// <summary>How much of the ball's sideways offset from the lane's middle its roll keeps: the aim still counts.</summary>
+    public float AimKept = 0.6f;
     /// <summary>Builds one pin under its parent; the scene sets it.</summary>
     public Func<SceneObject, SceneObject>? PinBuilder;
     /// <summary>Builds the ball under the player's body; the scene sets it.</summary>
@@ -26,6 +28,7 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
     private readonly List<SceneObject> pins = new();
     private readonly List<Vector3> pinFall = new();
     private SceneObject? pinRoot, ball;
+    private Vector3 laneForward = Vector3.UnitZ, laneHead;
     private CharController? player;
     private Routine? roll;
 
@@ -44,6 +47,8 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
         var water = pool.PoolWater?.transform.Position.Y ?? pool.transform.Position.Y;
         var centre = pool.transform.Position;
         var rot = pool.transform.Rotation;
+        laneForward = Vector3.Transform(Vector3.UnitZ, rot);
+        laneHead = (centre + laneForward * HeadPin) with { Y = water };
         for (int row = 0; row < Rows; row++)
         for (int k = 0; k <= row; k++)
         {
@@ -75,10 +80,25 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
     public void BallInPool(CharController c, Vector3 velocity)
     {
         if (roll != null) return;
-        var flat = velocity with { Y = 0f };
-        var dir = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : c.charRigidContainer.Forward with { Y = 0f };
-        if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitZ;
-        roll = StartCoroutine(Roll(c, Vector3.Normalize(dir)));
+        _ = velocity;
+        roll = StartCoroutine(Roll(c, RollDirection(c.charRigidContainer.Position)));
+    }
+
+    /// <summary>
+    /// The lane takes the ball towards the pins, keeping part of its sideways offset from the
+    /// lane's middle; a ball already past the head pin rolls straight on.
+    /// </summary>
+    public Vector3 RollDirection(Vector3 ball)
+    {
+        var f = laneForward with { Y = 0f };
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var toHead = (laneHead - ball) with { Y = 0f };
+        float along = Vector3.Dot(toHead, f);
+        if (along < 1f) return f;
+        var side = toHead - f * along;
+        var aim = laneHead - side * AimKept + f * (PinSpacing * 1.5f);
+        var d = (aim - ball) with { Y = 0f };
+        return d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : f;
     }
 
     private System.Collections.IEnumerator Roll(CharController c, Vector3 dir)
@@ -113,7 +133,7 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
         }
     }
 
-    // Knocked pins topple and slide away from the ball.
+    // Knocked pins topple and slide away from the ball, and take down the pins they fall into.
     protected override void FixedUpdate()
     {
         for (int i = 0; i < pins.Count; i++)
@@ -121,6 +141,14 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
             var f = pinFall[i];
             if (f == Vector3.Zero) continue;
             var t = pins[i].transform;
+            for (int j = 0; j < pins.Count; j++)
+            {
+                if (pinFall[j] != Vector3.Zero) continue;
+                var d = (pins[j].transform.Position - t.Position) with { Y = 0f };
+                if (d.LengthSquared() > 1.2f * 1.2f) continue;
+                pinFall[j] = Vector3.Normalize(f + (d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : f));
+                GameManager.Instance?.PinDown();
+            }
             var axis = Vector3.Cross(Vector3.UnitY, f);
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), 6f * Time.fixedDeltaTime);
             if (Vector3.Dot(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY) > 0.05f) t.Rotation = tilt * t.Rotation;

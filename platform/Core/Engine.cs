@@ -44,6 +44,9 @@ public sealed partial class Engine : IDisposable
     public RenderWorld Render { get; }
     public TweenManager Tweens { get; }
 
+    /// <summary>Short lines for the player over the game (the window draws them).</summary>
+    public Notices Notices { get; } = new();
+
     /// <summary>Polled at the start of each frame (the window's mouse and keys, or an autopilot).</summary>
     public IInputSource? InputSource { get; set; }
 
@@ -63,7 +66,7 @@ public sealed partial class Engine : IDisposable
         if (QuitRequested) return;
         QuitRequested = true;
         ForEachBehaviour(b => b.OnApplicationQuit());
-        PlayerPrefs.Store?.Save();
+        SavePreferences(force: true);
     }
 
     public void Pause(bool paused) => ForEachBehaviour(b => b.OnApplicationPause(paused));
@@ -110,9 +113,33 @@ public sealed partial class Engine : IDisposable
         Draw?.Invoke(this);
         Routines.RunEndOfFrame();
         if (compactNeeded) Compact();
+        Notices.Tick(c.UnscaledDeltaTime);
         // What changed this frame reaches the disk now: a crash loses at most one frame.
-        PlayerPrefs.Store?.Save();
+        SavePreferences(force: false);
     }
+
+    private double nextSaveRetry;
+
+    /// <summary>
+    /// Saves the preferences; when saving fails the game goes on, tells the player once, and tries
+    /// again every few seconds (and at quit) rather than every frame.
+    /// </summary>
+    private void SavePreferences(bool force)
+    {
+        var store = PlayerPrefs.Store;
+        if (store == null || !store.IsDirty) return;
+        bool wasFailing = store.SaveError != null;
+        if (wasFailing && !force && Clock.UnscaledTime < nextSaveRetry) return;
+        if (store.Save())
+        {
+            if (wasFailing) Notices.Post("Progress saved again.");
+            return;
+        }
+        nextSaveRetry = Clock.UnscaledTime + SaveRetrySeconds;
+        if (!wasFailing) Notices.Post($"Progress cannot be saved: {store.SaveError}. Trying again as you play.", 8f);
+    }
+
+    public const double SaveRetrySeconds = 2.0;
 
     private void FixedStep()
     {

@@ -76,9 +76,7 @@ public static class AtomicFile
         if (!TryReadAllBytes(path, out var data, out failure)) return false;
         try
         {
-            var span = data.AsSpan();
-            if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[3..];
-            text = StrictUtf8.GetString(span);
+            text = StrictUtf8.GetString(WithoutBom(data).Span);
             return true;
         }
         catch (DecoderFallbackException)
@@ -88,18 +86,23 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>The bytes after a UTF-8 byte-order mark, if one leads them; editors on some systems add one.</summary>
+    public static ReadOnlyMemory<byte> WithoutBom(byte[] data) =>
+        data.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? data.AsMemory(3) : data;
+
     public static bool TryReadAllBytes(string path, [NotNullWhen(true)] out byte[]? data) => TryReadAllBytes(path, out data, out _);
     public static bool TryReadAllText(string path, [NotNullWhen(true)] out string? text) => TryReadAllText(path, out text, out _);
 
     /// <summary>
-    /// Moves an unreadable file out of the way as <c>name.corrupt</c> (a timestamped name if that
-    /// is taken, so no earlier copy is lost) and logs why. Returns the new path, or null when the
-    /// file was missing or could not be moved.
+    /// Moves an unreadable file (or a folder standing where the file should be) out of the way as
+    /// <c>name.corrupt</c> (a timestamped name if that is taken, so no earlier copy is lost) and
+    /// logs why. Returns the new path, or null when nothing was there or it could not be moved.
     /// </summary>
     public static string? SetAside(string path, string reason)
     {
         string full = Path.GetFullPath(path);
-        if (!File.Exists(full)) return null;
+        bool folder = Directory.Exists(full);
+        if (!folder && !File.Exists(full)) return null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (int attempt = 0; attempt < 100; attempt++)
         {
@@ -109,15 +112,16 @@ public static class AtomicFile
                 1 => $"{full}{CorruptSuffix}.{stamp}",
                 _ => $"{full}{CorruptSuffix}.{stamp}-{attempt}",
             };
-            if (File.Exists(target)) continue;
+            if (Taken(target)) continue;
             try
             {
                 // No overwrite: if another writer took the name first, try the next one.
-                File.Move(full, target, overwrite: false);
+                if (folder) Directory.Move(full, target);
+                else File.Move(full, target, overwrite: false);
                 Log.Warning($"Could not read {full} ({reason}); kept it as {target} and carried on without it.");
                 return target;
             }
-            catch (IOException) when (File.Exists(target) && File.Exists(full))
+            catch (IOException) when (Taken(target) && Taken(full))
             {
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -129,6 +133,19 @@ public static class AtomicFile
         Log.Error($"Could not read {full} ({reason}), and found no free name to move it aside.");
         return null;
     }
+
+    /// <summary>A failed write in a few words a player understands.</summary>
+    public static string Describe(Exception ex)
+    {
+        if (ex is UnauthorizedAccessException) return "the data folder cannot be written";
+        // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+        if (ex is IOException && (ex.HResult is 28 or unchecked((int)0x80070027) or unchecked((int)0x80070070)
+            || ex.Message.Contains("space left", StringComparison.OrdinalIgnoreCase)))
+            return "the disk is full";
+        return ex.Message.TrimEnd('.');
+    }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 
     /// <summary>Deletes temporary files a crashed write left beside <paramref name="path"/>, if they are older than <paramref name="minAge"/>.</summary>
     public static int DeleteStaleTemps(string path, TimeSpan minAge)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Brimwell.Platform;
 
@@ -42,7 +43,6 @@ public sealed class PreferencesStore : IDisposable
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
-    private bool saveFailed;
 
     /// <summary>Loads the store from <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public PreferencesStore(string filePath)
@@ -59,6 +59,9 @@ public sealed class PreferencesStore : IDisposable
     public bool IsDirty { get; private set; }
 
     public int Count => values.Count;
+
+    /// <summary>Why the last save failed, in words for the player; null when it worked.</summary>
+    public string? SaveError { get; private set; }
 
     /// <summary>Number of times the file was written, for tests and the debug overlay.</summary>
     public int WriteCount { get; private set; }
@@ -128,12 +131,12 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!saveFailed) Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
-            saveFailed = true;
+            if (SaveError == null) Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            SaveError = AtomicFile.Describe(ex);
             return false;
         }
-        if (saveFailed) Log.Info($"Preferences saved to {FilePath} again.");
-        saveFailed = false;
+        if (SaveError != null) Log.Info($"Preferences saved to {FilePath} again.");
+        SaveError = null;
         IsDirty = false;
         WriteCount++;
         return true;
@@ -185,7 +188,7 @@ public sealed class PreferencesStore : IDisposable
         }
         try
         {
-            Parse(data);
+            Parse(AtomicFile.WithoutBom(data));
         }
         catch (Exception ex) when (ex is JsonException or FormatException)
         {
@@ -194,8 +197,10 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    private void Parse(byte[] data)
+    private void Parse(ReadOnlyMemory<byte> data)
     {
+        // The JSON reader only finds bad UTF-8 when a string is decoded, and then throws what no caller expects.
+        if (!Utf8.IsValid(data.Span)) throw new FormatException("it is not valid UTF-8 text");
         using var doc = JsonDocument.Parse(data, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not a JSON object");
         foreach (var section in doc.RootElement.EnumerateObject())

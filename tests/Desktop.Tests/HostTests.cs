@@ -126,6 +126,31 @@ public class HostTests
     }
 
     [WindowFact]
+    public void AScreenshotThatCannotBeWrittenIsANoticeOnF12AndAnErrorWhenAsked()
+    {
+        string dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, "screenshots"), "a file where the folder should be");
+        using var engine = new Engine();
+        Scenes.Camera();
+        var options = Scenes.Options("Brimwell shot fails");
+        options.DataFolder = dir;
+        using var host = new DesktopHost(engine, options);
+        host.Open();
+        host.RunFrames(3);
+        PointAtWindow("Brimwell shot fails");
+        XDo("keydown", "F12");
+        host.RunFrames(3);
+        XDo("keyup", "F12");
+        Assert.True(host.RunFrame());
+        Assert.StartsWith("Screenshot not saved:", engine.Notices.Text);
+        Assert.False(engine.QuitRequested);
+
+        Assert.Throws<IOException>(() => host.Screenshot(dir));
+        Assert.Throws<IOException>(() => host.Screenshot(Path.Combine(dir, "screenshots", "x.png")));
+        Assert.True(host.RunFrame());
+    }
+
+    [WindowFact]
     public void MouseAndKeysReachTheEngineInWindowPixels()
     {
         using var engine = new Engine();

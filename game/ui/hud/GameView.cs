@@ -73,6 +73,8 @@ public sealed partial class GameView : View<GameView>
     /// <summary>The base show, then the kill counter (not in the endless and target modes); the shark button waits.</summary>
     protected override void OnShown()
     {
+        // The configuration may switch rounds on after the scene started.
+        m_roundBannerTitle.SetActive(ABTestLoader.Instance?.roundsConfig.RoundsActive == true);
         var mode = GameManager.Instance?.GameMode ?? GameMode.Normal;
         m_KilledScoreAnim.SetActive(mode is not (GameMode.Endless or GameMode.TargetMode));
         sharkBtn?.SetActive(false);

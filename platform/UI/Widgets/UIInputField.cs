@@ -62,6 +62,9 @@ public sealed partial class UIInputField : UISelectable, IPointerClickHandler, I
         if (focused) Blur();
     }
 
+    // Quitting while typing ends the edit, so whoever listens for the end keeps what was typed.
+    protected internal override void OnApplicationQuit() => Blur();
+
     protected internal override void Update()
     {
         base.Update();

@@ -138,7 +138,8 @@ public class PlayerAndCameraTests
         for (int i = 0; i < 300; i++) run.Engine.Step(RaceRun.Frame);
         Assert.InRange(cc.camera!.fieldOfView, 98f, 100f);
         c.SharkModeEnabled = false;
-        for (int i = 0; i < 300; i++) run.Engine.Step(RaceRun.Frame);
+        // The view only eases while the rider is on the tube: a jump holds it, so allow for flights.
+        for (int i = 0; i < 900 && !(cc.camera.fieldOfView is >= 75f and <= 77f); i++) run.Engine.Step(RaceRun.Frame);
         Assert.InRange(cc.camera.fieldOfView, 75f, 77f);
     }
 

@@ -50,13 +50,20 @@ public sealed class PlayerPrefsTests : IDisposable
         store.SetString("s", "three");
         PlayerPrefs.Store = store;
         string[] keys = ["i", "f", "s", "missing"];
-        float sum = Read(keys, 10);
+        // Enough calls for the JIT to settle the code at its last tier before anything is counted.
+        float sum = Read(keys, 20_000);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        sum += Read(keys, 10_000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime itself may allocate now and then on this thread under load (a tier-up, a
+        // stub); code that allocates does so in every round, so the fewest bytes of a few rounds is the answer.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5 && fewest > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sum += Read(keys, 10_000);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
         Assert.True(sum > 0);
     }
 

@@ -179,6 +179,56 @@ public class PreferencesStoreTests
         Assert.True(File.Exists(path + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xE9 })]             // Latin-1 e-acute
+    [InlineData(new byte[] { 0xC3 })]             // a two-byte sequence cut short
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })] // an encoded half surrogate
+    [InlineData(new byte[] { 0xC0, 0xAF })]       // an overlong slash
+    public void A_name_with_bytes_that_are_not_UTF8_sets_the_file_aside(byte[] bad)
+    {
+        using var tmp = new TempFolder();
+        string path = tmp.File(PreferencesStore.FileName);
+        byte[] content = [.. "{\"string\":{\"NickName\":\"Ren"u8, .. bad, .. "\"},\"int\":{\"a\":1}}"u8];
+        File.WriteAllBytes(path, content);
+        using var log = new LogCapture();
+
+        var store = Reopen(tmp);
+
+        Assert.Equal(0, store.Count);
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Contains(log.At(LogLevel.Warning), l => l.Contains("UTF-8", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_a_good_file_is_read()
+    {
+        using var tmp = new TempFolder();
+        string path = tmp.File(PreferencesStore.FileName);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"int\":{\"RaceNum\":7},\"string\":{\"NickName\":\"Zoë\"}}"u8]);
+
+        var store = Reopen(tmp);
+
+        Assert.Equal(7, store.GetInt("RaceNum"));
+        Assert.Equal("Zoë", store.GetString("NickName"));
+        Assert.Equal([PreferencesStore.FileName], tmp.Names());
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_set_aside_and_the_next_save_works()
+    {
+        using var tmp = new TempFolder();
+        string path = tmp.File(PreferencesStore.FileName);
+        Directory.CreateDirectory(Path.Combine(path, "inner"));
+
+        var store = Reopen(tmp);
+        store.SetInt("a", 1);
+
+        Assert.True(store.Save());
+        Assert.Null(store.SaveError);
+        Assert.Equal(1, Reopen(tmp).GetInt("a"));
+        Assert.True(Directory.Exists(Path.Combine(path + ".corrupt", "inner")));
+    }
+
     [Fact]
     public void Sections_a_newer_build_wrote_are_skipped()
     {
@@ -202,9 +252,11 @@ public class PreferencesStoreTests
         Assert.False(store.Save());
         Assert.True(store.IsDirty);
         Assert.Single(log.At(LogLevel.Error));
+        Assert.NotNull(store.SaveError);
 
         Directory.Delete(store.FilePath);
         Assert.True(store.Save());
+        Assert.Null(store.SaveError);
         Assert.Equal(1, Reopen(tmp).GetInt("a"));
     }
 
