@@ -48,6 +48,7 @@ public static class Program
         root.Add(SimulateCommand.Define());
         root.Add(WindowCommands.ScreenshotCommand());
         root.Add(BenchCommand.Define());
+        root.Add(SoundsCommand.Define());
         var help = new Command("help", "print this help");
         help.SetAction(r => root.Parse(["--help"]).Invoke(r.InvocationConfiguration));
         root.Add(help);

@@ -52,6 +52,7 @@ public static class WindowCommands
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
         host.Open();
+        using var audio = GameAudio.Start(session.Engine);
         host.Run();
         return 0;
     }

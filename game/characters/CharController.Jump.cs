@@ -19,6 +19,7 @@ public sealed partial class CharController
         bool playerBumpedBot = BumperChar != null && BumperChar == player && Time.time - lastBumpedTime < 1f;
         bool knockedByPlayer = BumperChar != null && BumperChar == player;
         DoJump(isGamePlayJump: true, playerBumpedBot, jetstreamJump, ignoreSharkMode: false);
+        if (!jetstreamJump) Audio.SoundDirector.Instance?.Jumped(this, knockedOut: !isSuicide && BumperChar != null);
         if (JumpedCallback != null)
         {
             JumpedCallback(isSuicide, BumperChar, knockedByPlayer, false);

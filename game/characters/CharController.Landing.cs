@@ -52,6 +52,7 @@ public sealed partial class CharController
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
         StartCoroutine(FindLanding());
+        Audio.SoundDirector.Instance?.Landed(this);
         LandedCallback?.Invoke();
         isDoingSelfJump = false;
         if (isGliderOpened) CloseGlider();
@@ -260,6 +261,7 @@ public sealed partial class CharController
 
     public void PoolWaterEntered()
     {
+        Audio.SoundDirector.Instance?.PoolSplash(this);
         if (IsPlayer && m_GameManager?.GameMode == GameMode.BowlingMode && Track.BowlingLane.Instance is { } lane)
         {
             // The ball does not dive: it rolls on through the pins.

@@ -167,6 +167,7 @@ public sealed partial class CharController
 
     private void BoosterSectionEntered()
     {
+        if (!IsBoosting) Audio.SoundDirector.Instance?.Booster(this);
         lockSpeed = true;
         // The largest duration keeps t at 0: the boost holds for as long as the body is inside.
         Boost(null, float.MaxValue);
@@ -181,6 +182,7 @@ public sealed partial class CharController
 
     private void BrakeSectionEntered()
     {
+        if (!m_Slowing) Audio.SoundDirector.Instance?.Brake(this);
         lockSpeed = true;
         Slow(1f, 1f);
     }
@@ -202,6 +204,7 @@ public sealed partial class CharController
     {
         // The pad's controller sits a couple of levels above its trigger.
         Boost(boosterGO.GetComponentInParent<IBoosterPad>() as Component, -1f);
+        Audio.SoundDirector.Instance?.Booster(this);
         if (IsPlayer) Vibrations.Haptic(HapticTypes.LightImpact);
     }
 
@@ -236,6 +239,7 @@ public sealed partial class CharController
         if (SharkModeEnabled || CurrentMode == GameMode.BowlingMode) return;
         if (IsPlayer) JetStreamUsedScore?.Invoke();
         if (characterStatus != CharacterStatus.OnTube) return;
+        Audio.SoundDirector.Instance?.Trampoline(this);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: true);
     }

@@ -21,6 +21,7 @@ public sealed partial class CharsIteractionManager
         bool playerBoosting = player.IsBoosting;
         bool shark = player.SharkModeEnabled;
         var dir = GetCollisionDirecitonStatus(player, bot, shark);
+        Audio.SoundDirector.Instance?.Contact(player, bot, shove: dir is CollisionDirectionStatus.CollidedFromLeft or CollisionDirectionStatus.CollidedFromRight);
         switch (dir)
         {
             case CollisionDirectionStatus.CollidedFromFront:
@@ -61,7 +62,9 @@ public sealed partial class CharsIteractionManager
         var bot2 = bot2Rigid.charController;
         float f = GetCollisionForcePriority(bot1, bot2);
         float force = MathF.Abs(f);
-        switch (GetCollisionDirecitonStatus(bot1, bot2, false))
+        var dir = GetCollisionDirecitonStatus(bot1, bot2, false);
+        Audio.SoundDirector.Instance?.Contact(bot1, bot2, shove: dir is CollisionDirectionStatus.CollidedFromLeft or CollisionDirectionStatus.CollidedFromRight);
+        switch (dir)
         {
             case CollisionDirectionStatus.CollidedFromBack:
                 PushForward(bot1, bot2);

@@ -54,6 +54,7 @@ public sealed partial class PlayerController
     public void PerfectLand()
     {
         PerfectLandings++;
+        Audio.SoundDirector.Instance?.PerfectLanding();
         StartCoroutine(LandingBoost());
         PerfectLandScore?.Invoke();
     }
@@ -84,6 +85,7 @@ public sealed partial class PlayerController
 
     public void CoinCollect()
     {
+        Audio.SoundDirector.Instance?.Coin();
         CoinScore?.Invoke();
         GameManager.Instance?.TriggerBtnTaptic();
     }

@@ -74,6 +74,7 @@ public static class GameScenes
         ScoreValues.Configure(managers.AddComponent<ScoreManager>());
         managers.AddComponent<LeaderBoardManager>();
         ScoreValues.Configure(managers.AddComponent<BowlingLane>());
+        managers.AddComponent<Audio.SoundDirector>();
         var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
         var pc = player.gameObject.AddComponent<Characters.PlayerController>();
         pc.characterController = player;

@@ -27,6 +27,7 @@ public sealed partial class Engine : IDisposable
         Random = new GameRandom(seed);
         Render = new RenderWorld(this);
         Tweens = new TweenManager(this);
+        Audio = new AudioPlayer();
         if (makeCurrent) current = this;
     }
 
@@ -43,6 +44,8 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; set; }
     public RenderWorld Render { get; }
     public TweenManager Tweens { get; }
+    /// <summary>Music and effects; silent until the host gives it a device.</summary>
+    public AudioPlayer Audio { get; }
 
     /// <summary>Short lines for the player over the game (the window draws them).</summary>
     public Notices Notices { get; } = new();
@@ -109,6 +112,7 @@ public sealed partial class Engine : IDisposable
         Tweens.Update(c.DeltaTime, c.UnscaledDeltaTime);
         Routines.RunFrame();
         Run(Behaviour.LifecycleFlags.LateUpdate);
+        Audio.Update(c.UnscaledDeltaTime);
         Render.BeforeDraw();
         Draw?.Invoke(this);
         Routines.RunEndOfFrame();

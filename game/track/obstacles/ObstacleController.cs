@@ -37,6 +37,7 @@ public sealed class ObstacleController : Behaviour, IObstacle
         VisualContainer?.SetActive(false);
         if (IsBroken) return;
         IsBroken = true;
+        Audio.SoundDirector.Instance?.ObstacleBroken(transform.Position);
         if (BreakParticles == null) return;
         BreakParticles.SetActive(true);
         ScatterPieces(BreakParticles.transform);

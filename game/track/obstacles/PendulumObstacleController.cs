@@ -38,7 +38,10 @@ public sealed class PendulumObstacleController : Behaviour, IPendulum
 
     private void Swing()
     {
+        float before = angle;
         angle = AngleAt(Time.time);
+        // Through the bottom of the swing: the whoosh.
+        if (MathF.Sign(before) != MathF.Sign(angle) && before != 0f) Audio.SoundDirector.Instance?.PendulumSwing(transform.Position);
         transform.LocalRotation = Rotation.Euler(0f, 0f, angle * Mathf.Rad2Deg);
     }
 

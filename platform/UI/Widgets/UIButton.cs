@@ -42,6 +42,7 @@ public sealed class UIButton : UISelectable, IPointerClickHandler, IPointerTarge
         if (!IsInteractable) return;
         Clicks++;
         Punch();
+        UIEventSystem.Current?.OnButtonClicked(this);
         onClick?.Invoke();
     }
 

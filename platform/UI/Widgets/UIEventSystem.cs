@@ -55,6 +55,11 @@ public sealed partial class UIEventSystem : Behaviour
 
     public void SetSelected(UISelectable? s) => selected = s;
 
+    /// <summary>Raised by every button click (the game's click sound hangs here).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    internal void OnButtonClicked(UIButton b) => ButtonClicked?.Invoke(b);
+
     protected internal override void OnEnable() => current = this;
 
     protected internal override void OnDisable()

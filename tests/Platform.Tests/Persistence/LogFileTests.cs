@@ -2,6 +2,7 @@ using Brimwell.Platform;
 
 namespace Brimwell.Platform.Tests.Persistence;
 
+[Collection(LogConsoleCollection.Name)]
 public class LogFileTests
 {
     [Fact]

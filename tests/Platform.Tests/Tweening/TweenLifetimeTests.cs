@@ -3,6 +3,7 @@ using Brimwell.Platform;
 
 namespace Platform.Tests.Tweening;
 
+[Collection(Brimwell.Platform.Tests.LogConsoleCollection.Name)]
 public class TweenLifetimeTests
 {
     private const float Frame = 1f / 16f;
