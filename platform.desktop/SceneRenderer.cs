@@ -237,9 +237,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(surface, uGloss, m.gloss);
         var scroll = m.uvScroll;
         // Wrap the offset so long sessions keep float precision.
-        var off = new Vector2(Frac(scroll.X * time), Frac(scroll.Y * time));
+        var off = new Vector2(Frac(scroll.X * time), Frac(scroll.Y * time)) + m.uvOffset;
         Set(surface, uUvOffset, off);
-        Set(surface, uRipple, scroll != Vector2.Zero ? 1f : 0f);
+        Set(surface, uRipple, scroll != Vector2.Zero || m.uvOffset != Vector2.Zero ? 1f : 0f);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(d.Mesh.Gpu, rlMaterial, ToRl(d.Renderer.transform.LocalToWorld));
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();

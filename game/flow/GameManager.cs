@@ -106,7 +106,9 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public void AllTubesAreLoaded()
     {
         CourseReady?.Invoke();
-        EnvironmentsReady();
+        // The park settles around the course and calls back when both its sceneries stand.
+        if (Environments.EnvironmentManager.Instance is { } em) em.InitEnvironemnt();
+        else EnvironmentsReady();
     }
 
     /// <summary>Obstacles along the course from a distance on, when the race has them or it is forced.</summary>

@@ -9,6 +9,8 @@ namespace Brimwell.Game.Scenes;
 public static class CourseWorld
 {
     public const float GroundDepthBelowCourse = 30f;
+    /// <summary>Height of the ground's box; its top face is the surface a fallen rider lies on.</summary>
+    public const float GroundThickness = 2f;
 
     public static void Build(GameSceneOptions opts)
     {
@@ -38,11 +40,11 @@ public static class CourseWorld
 
         var ground = new SceneObject("Ground") { tag = "gameOver" };
         var gr = ground.AddComponent<MeshRenderer>();
-        gr.mesh = Shapes.Box(new Vector3(8000f, 2f, 8000f), name: "ground");
+        gr.mesh = Shapes.Box(new Vector3(8000f, GroundThickness, 8000f), name: "ground");
         gr.material = new Material("Grass", Color.FromHex("#7BCB6A")) { gloss = 0f };
         var gc = ground.AddComponent<BoxCollider>();
         gc.isTrigger = true;
-        gc.size = new Vector3(8000f, 2f, 8000f);
+        gc.size = new Vector3(8000f, GroundThickness, 8000f);
 
         if (opts.Preview) BuildCaption();
     }

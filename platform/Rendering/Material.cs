@@ -23,13 +23,15 @@ public sealed class Material
     public float gloss { get; set; } = 0.3f;
     /// <summary>Scrolls the texture coordinates (units per second) for flowing water.</summary>
     public System.Numerics.Vector2 uvScroll { get; set; }
+    /// <summary>A texture-coordinate offset set by scripts (a scrolling sign, animated water).</summary>
+    public System.Numerics.Vector2 uvOffset { get; set; }
     /// <summary>Draw order within a blend mode; higher draws later.</summary>
     public int renderQueue { get; set; }
 
     public Material Clone(string? newName = null) => new(newName ?? name, color)
     {
         emission = emission, lit = lit, fog = fog, doubleSided = doubleSided, blend = blend, gloss = gloss,
-        uvScroll = uvScroll, renderQueue = renderQueue,
+        uvScroll = uvScroll, uvOffset = uvOffset, renderQueue = renderQueue,
     };
 
     public override string ToString() => name;

@@ -109,9 +109,15 @@ public class StartupTests
         // A second launch with two scenes loaded does nothing.
         engine.SceneManager.AddToBuild(new SceneDefinition("extra", _ => new SceneObject("x")));
         engine.SceneManager.LoadScene("extra", LoadSceneMode.Additive);
+        // The park's sceneries are additive scenes too: let both arrive, then count.
+        var em = Brimwell.Game.Environments.EnvironmentManager.Instance!;
+        for (int i = 0; i < 20 && em.loadedEnvironmentsAmount < 2; i++) engine.Step(1 / 60f);
         engine.Step(1 / 60f);
+        int before = engine.SceneManager.SceneCount;
+        Assert.True(before >= 2);
         Preload.Instance!.LaunchGame();
         engine.Step(1 / 60f);
-        Assert.Equal(2, engine.SceneManager.SceneCount);
+        Assert.Equal(before, engine.SceneManager.SceneCount);
+        Assert.Equal("game", engine.SceneManager.ActiveScene.name);
     }
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Scenes.Parks;
+
+/// <summary>
+/// The distant ring around a park: hills, islands, peaks or a skyline well beyond the course, so
+/// the horizon is never empty. Unfogged, with colours already faded toward the horizon.
+/// </summary>
+public static class Backdrop
+{
+    public static int Build(SceneObject parent, ParkDesign park, Vector3 centre, float groundTop, float courseSpan)
+    {
+        var b = new MeshBatch();
+        var glow = new MeshBatch();
+        var rand = new GameRandom(park.Key.Length * 131 + (int)park.Backdrop);
+        float radius = MathF.Max(1100f, courseSpan * 0.5f + 850f);
+        var haze = park.Fog.ToColor32();
+        Color32 Far(Color32 c, float k = 0.35f) => MeshBatch.Mix(c, haze, k);
+        var col = park.BackdropColor;
+        var acc = park.BackdropAccent;
+        int count = park.Backdrop switch { BackdropKind.Skyline => 70, BackdropKind.Planets => 16, _ => 34 };
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * (i + rand.Range(0f, 0.7f)) / count;
+            float d = radius + rand.Range(-120f, 220f);
+            var p = new Vector3(centre.X + MathF.Sin(a) * d, groundTop, centre.Z + MathF.Cos(a) * d);
+            var at = Matrix4x4.CreateRotationY(rand.Range(0f, MathF.Tau)) * Matrix4x4.CreateTranslation(p);
+            float s = rand.Range(0.7f, 1.4f);
+            switch (park.Backdrop)
+            {
+                case BackdropKind.Islands:
+                    b.Ball(at with { M42 = groundTop - 6f }, 80f * s, 9, 6, Far(col), 0.45f, true);
+                    b.Cone(at with { M42 = groundTop - 6.5f }, 92f * s, 80f * s, 3f, 9, Far(acc), false);
+                    break;
+                case BackdropKind.Hills:
+                case BackdropKind.CandyHills:
+                    b.Ball(at, 120f * s, 10, 6, Far(i % 3 == 0 ? acc : col), 0.5f, true);
+                    if (park.Backdrop == BackdropKind.CandyHills) b.Ball(Matrix4x4.CreateTranslation(0, 48f * s, 0) * at, 40f * s, 8, 6, Far(new Color32(255, 255, 255), 0.2f), 0.5f, true);
+                    break;
+                case BackdropKind.Mesas:
+                    b.Cone(at, 90f * s, 70f * s, 80f * s, 7, Far(i % 2 == 0 ? col : acc));
+                    break;
+                case BackdropKind.SnowPeaks:
+                case BackdropKind.JungleMountains:
+                {
+                    float h = 260f * s, r = 150f * s;
+                    b.Cone(at, r, 0f, h, 7, Far(col));
+                    bool snow = park.Backdrop == BackdropKind.SnowPeaks;
+                    b.Cone(Matrix4x4.CreateTranslation(0, h * 0.62f, 0) * at, r * 0.4f, 0f, h * 0.39f, 7, Far(snow ? acc : MeshBatch.Shade(col, 1.2f), 0.2f));
+                    if (!snow && i % 3 == 0)
+                        b.Box(Matrix4x4.CreateTranslation(0, h * 0.25f, r * 0.55f) * at, new Vector3(10f, h * 0.5f, 4f), Far(acc, 0.1f));
+                    break;
+                }
+                case BackdropKind.Volcano:
+                    if (i == 0)
+                    {
+                        b.Cone(at, 420f, 60f, 360f, 10, Far(col, 0.2f));
+                        glow.Cone(Matrix4x4.CreateTranslation(0, 360f, 0) * at, 60f, 40f, 8f, 10, acc);
+                        for (int k = 0; k < 4; k++) b.Ball(Matrix4x4.CreateTranslation(k * 20f, 420f + k * 50f, 0) * at, 50f + k * 12f, 7, 5, Far(new Color32(120, 110, 110), 0.4f));
+                    }
+                    else b.Ball(at, 90f * s, 8, 5, Far(col), 0.45f, true);
+                    break;
+                case BackdropKind.Skyline:
+                {
+                    float h = rand.Range(80f, 260f), w = rand.Range(40f, 80f);
+                    b.Box(Matrix4x4.CreateTranslation(0, h * 0.5f, 0) * at, new Vector3(w, h, w), Far(col, 0.15f));
+                    for (float y = 20f; y < h - 10f; y += 26f)
+                        (park.Night ? glow : b).Box(Matrix4x4.CreateTranslation(0, y, 0) * at, new Vector3(w + 1f, 6f, w + 1f), park.Night ? acc : Far(acc, 0.4f));
+                    break;
+                }
+                case BackdropKind.Dunes:
+                    b.Ball(at, 140f * s, 9, 6, Far(col), 0.3f, true);
+                    break;
+                case BackdropKind.Cliffs:
+                    b.Box(Matrix4x4.CreateTranslation(0, 60f * s, 0) * at, new Vector3(160f * s, 120f * s, 90f), Far(col));
+                    b.Ball(Matrix4x4.CreateTranslation(0, 120f * s, 0) * at, 80f * s, 8, 5, Far(acc), 0.35f, true);
+                    break;
+                case BackdropKind.Planets:
+                    b.Ball(at, 60f * s, 8, 5, Far(col), 0.4f, true);
+                    if (i < 3)
+                    {
+                        var sky = Matrix4x4.CreateTranslation(0, 420f + i * 160f, 0) * at;
+                        b.Ball(sky, 110f - i * 30f, 12, 8, i == 0 ? acc : Far(new Color32(255, 170, 120), 0.1f));
+                        if (i == 0) b.Cone(Matrix4x4.CreateRotationX(0.35f) * sky, 190f, 190f, 4f, 16, Far(new Color32(230, 220, 255), 0.2f), false);
+                    }
+                    break;
+                case BackdropKind.CloudBanks:
+                    b.Ball(at, 110f * s, 9, 6, Far(col, 0.1f), 0.55f, true);
+                    b.Ball(Matrix4x4.CreateTranslation(90f * s, 0, 30f) * at, 80f * s, 8, 6, Far(acc, 0.2f), 0.6f, true);
+                    break;
+            }
+        }
+        int tris = 0;
+        var mat = new Material("Backdrop", Color.White) { gloss = 0f, fog = false };
+        tris += Add(parent, "Backdrop", b, mat);
+        tris += Add(parent, "Backdrop Glow", glow, new Material("Backdrop Glow", Color.White) { lit = false, fog = false });
+        return tris;
+    }
+
+    private static int Add(SceneObject parent, string name, MeshBatch b, Material m)
+    {
+        if (b.VertexCount == 0) return 0;
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent.transform, false);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = b.ToMesh(name);
+        r.material = m;
+        return r.mesh.TriangleCount;
+    }
+}

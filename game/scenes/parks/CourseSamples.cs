@@ -1,0 +1,90 @@
+using System.Numerics;
+using Brimwell.Game.Track;
+
+namespace Brimwell.Game.Scenes.Parks;
+
+/// <summary>
+/// The built course as points every few units (centre, bottom of the channel, radius), with a
+/// horizontal grid so scenery can ask what passes overhead.
+/// </summary>
+public sealed class CourseSamples
+{
+    public const float Step = 3f;
+    private const float Cell = 24f;
+
+    public readonly List<Vector3> Centres = new();
+    public readonly List<Vector3> Bottoms = new();
+    public readonly List<float> Radii = new();
+    /// <summary>Index of the tube each sample belongs to.</summary>
+    public readonly List<int> Tubes = new();
+    private readonly Dictionary<long, List<int>> grid = new();
+
+    public Vector3 Min { get; private set; } = new(float.MaxValue);
+    public Vector3 Max { get; private set; } = new(float.MinValue);
+    public int Count => Centres.Count;
+
+    public static CourseSamples Of(IReadOnlyList<TubeSceneController> tubes)
+    {
+        var s = new CourseSamples();
+        for (int ti = 0; ti < tubes.Count; ti++)
+        {
+            var tube = tubes[ti];
+            var sp = tube.splineComputer;
+            var m = tube.transform.LocalToWorld;
+            int n = sp.SampleCount;
+            if (n < 2) continue;
+            float spacing = MathF.Max(tube.GetLength(), 1f) / (n - 1);
+            int every = Math.Max(1, (int)(Step / MathF.Max(spacing, 0.01f)));
+            for (int i = 0; i < n; i += every)
+            {
+                sp.GetLocalSample(i, out var p, out var fwd, out var roll, out var size);
+                var up = Brimwell.Platform.SplineComputer.FrameUp(fwd, roll);
+                float r = tube.tubeRadius * size;
+                s.Add(Vector3.Transform(p, m), Vector3.Transform(p - up * r, m), r, ti);
+            }
+        }
+        return s;
+    }
+
+    private void Add(Vector3 centre, Vector3 bottom, float radius, int tube)
+    {
+        int i = Centres.Count;
+        Centres.Add(centre);
+        Bottoms.Add(bottom);
+        Radii.Add(radius);
+        Tubes.Add(tube);
+        Min = Vector3.Min(Min, centre - new Vector3(radius));
+        Max = Vector3.Max(Max, centre + new Vector3(radius));
+        long key = Key((int)MathF.Floor(centre.X / Cell), (int)MathF.Floor(centre.Z / Cell));
+        if (!grid.TryGetValue(key, out var list)) grid[key] = list = new List<int>();
+        list.Add(i);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    /// <summary>The lowest underside of the course within <paramref name="radius"/> horizontally of (x, z); +inf if none.</summary>
+    public float LowestAbove(float x, float z, float radius, int skipTube = -1, float skipNear = 0f, Vector3 skipAt = default)
+    {
+        float best = float.PositiveInfinity;
+        int x0 = (int)MathF.Floor((x - radius) / Cell), x1 = (int)MathF.Floor((x + radius) / Cell);
+        int z0 = (int)MathF.Floor((z - radius) / Cell), z1 = (int)MathF.Floor((z + radius) / Cell);
+        float r2 = radius * radius;
+        for (int gx = x0; gx <= x1; gx++)
+            for (int gz = z0; gz <= z1; gz++)
+            {
+                if (!grid.TryGetValue(Key(gx, gz), out var list)) continue;
+                foreach (int i in list)
+                {
+                    var c = Centres[i];
+                    float dx = c.X - x, dz = c.Z - z;
+                    if (dx * dx + dz * dz > r2) continue;
+                    if (skipNear > 0f && Vector3.DistanceSquared(c, skipAt) < skipNear * skipNear) continue;
+                    best = MathF.Min(best, c.Y - Radii[i]);
+                }
+            }
+        return best;
+    }
+
+    public Vector3 Centre => (Min + Max) * 0.5f;
+}
+

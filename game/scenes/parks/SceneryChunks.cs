@@ -1,0 +1,100 @@
+using System.Numerics;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Scenes.Parks;
+
+/// <summary>
+/// Scenery gathered into square chunks of the ground, each drawn as a few merged meshes (full,
+/// coarse and glowing), so the frame pays a handful of draw calls and the far ones are cheap.
+/// </summary>
+public sealed class SceneryChunks
+{
+    public const float ChunkSize = 220f;
+
+    private sealed class Chunk
+    {
+        public readonly List<MeshBatch> near = [new()], far = [new()], glow = [new()];
+        public MeshBatch Near => Cur(near);
+        public MeshBatch Far => Cur(far);
+        public MeshBatch Glow => Cur(glow);
+
+        // A full batch is closed and a new one opened, so no mesh passes the 16-bit index limit.
+        private static MeshBatch Cur(List<MeshBatch> l)
+        {
+            if (l[^1].IsFull) l.Add(new MeshBatch());
+            return l[^1];
+        }
+    }
+
+    private readonly Dictionary<long, Chunk> chunks = new();
+
+    public int Props { get; private set; }
+
+    private Chunk At(Vector3 p)
+    {
+        long key = ((long)(int)MathF.Floor(p.X / ChunkSize) << 32) ^ (uint)(int)MathF.Floor(p.Z / ChunkSize);
+        if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new Chunk();
+        return c;
+    }
+
+    /// <summary>A prop at full detail near, coarser far; <paramref name="farToo"/> false drops it from the far mesh.</summary>
+    public void AddProp(PropKind kind, Matrix4x4 at, ParkDesign park, float variant, bool farToo = true)
+    {
+        var c = At(at.Translation);
+        PropKit.Build(kind, at, park, variant, c.Near, c.Glow, 1);
+        if (farToo) PropKit.Build(kind, at, park, variant, c.Far, c.Glow, 0);
+        Props++;
+    }
+
+    /// <summary>Big plain shapes (supports, legs) that look the same at every distance.</summary>
+    public void AddSolid(Vector3 where, Action<MeshBatch> build)
+    {
+        var c = At(where);
+        build(c.Near);
+        build(c.Far);
+    }
+
+    /// <summary>Turns every chunk into renderers under <paramref name="parent"/>, registered with the level-of-detail switch.</summary>
+    public int Emit(SceneObject parent, Material solid, Material glow, ChunkLod lod)
+    {
+        int tris = 0;
+        int i = 0;
+        foreach (var c in chunks.Values)
+        {
+            for (int k = 0; k < c.near.Count; k++)
+                tris += Emit(parent, $"Chunk {i}.{k}", c.near[k], k < c.far.Count ? c.far[k] : new MeshBatch(), solid, lod);
+            for (int k = c.near.Count; k < c.far.Count; k++) tris += Emit(parent, $"Chunk {i}.{k}", c.far[k], c.far[k], solid, lod);
+            foreach (var gb in c.glow)
+            {
+                if (gb.VertexCount == 0) continue;
+                var g = new SceneObject($"Glow {i}");
+                g.transform.SetParent(parent.transform, false);
+                var r = g.AddComponent<MeshRenderer>();
+                r.mesh = gb.ToMesh("scenery glow");
+                r.material = glow;
+                tris += r.mesh.TriangleCount;
+            }
+            i++;
+        }
+        return tris;
+    }
+
+    private static int Emit(SceneObject parent, string name, MeshBatch near, MeshBatch far, Material m, ChunkLod lod)
+    {
+        if (near.VertexCount == 0) return 0;
+        if (near.VertexCount > Mesh.MaxVertices)
+        {
+            Log.Warning($"Scenery chunk {name} has {near.VertexCount} vertices; its far mesh stands in.");
+            near = far;
+        }
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent.transform, false);
+        var r = o.AddComponent<MeshRenderer>();
+        var nm = near.ToMesh("scenery near");
+        var fm = far.VertexCount > 0 && far.VertexCount <= Mesh.MaxVertices ? far.ToMesh("scenery far") : nm;
+        r.mesh = fm;
+        r.material = m;
+        lod.Add(r, nm, fm);
+        return nm.TriangleCount;
+    }
+}
