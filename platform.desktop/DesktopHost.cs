@@ -47,6 +47,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (IsOpen) return;
         if (open != null) throw new InvalidOperationException("A window is already open in this process.");
         if (!DisplayProbe.IsAvailable(out string why)) throw new InvalidOperationException($"Cannot open a window: {why}.");
+        DisplayHold.Ensure();
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;

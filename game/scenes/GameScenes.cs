@@ -30,6 +30,11 @@ public static class GameScenes
     {
         new SceneObject("Preload").AddComponent<Preload>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
+        // The store and the economy's fabric, kept for the whole run.
+        var tailor = new SceneObject("Fabric Tailor");
+        var t = tailor.AddComponent<Brimwell.Framework.Structure.FabricTailor>();
+        t.databaseSetup = Meta.GameDatabase.Setup;
+        t.patches = Meta.GameDatabase.Patches;
     }
 
     private static void BuildGame(GameSceneOptions opts)
@@ -40,6 +45,7 @@ public static class GameScenes
         managers.AddComponent<UIManager>();
         managers.AddComponent<FrameRate>();
         managers.AddComponent<DataManager>();
+        managers.AddComponent<Characters.Visual.SkinManager>();
         managers.AddComponent<DifficultyManager>();
         managers.AddComponent<DeviceScreenHandler>();
         var rm = managers.AddComponent<RaceManager>();

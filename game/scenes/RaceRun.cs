@@ -60,7 +60,6 @@ public sealed record RaceRunResult : CourseFacts
     public BonusCoins bonusCoins { get; init; } = new(0, 0, 0, 0, 0);
     public double totalCoins { get; init; }
     public double multiplier { get; init; }
-    public double coinBalance { get; init; }
     public int killCombo { get; init; }
     public bool sharkFromCombo { get; init; }
     public int revivesUsed { get; init; }
@@ -71,7 +70,15 @@ public sealed record RaceRunResult : CourseFacts
     public int pins { get; init; }
     public int randomChestOffers { get; init; }
     public List<string> screens { get; init; } = new();
+    /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
+    public double coinBalance { get; init; }
+    /// <summary>The id of the skin the player wore.</summary>
+    public int skin { get; init; }
     public double wallMs { get; init; }
+    /// <summary>Behaviours alive in the engine once the menu is back after the race.</summary>
+    public int behaviours { get; init; }
+    /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
+    public double managedMb { get; init; }
 }
 
 /// <summary>How the races of a run are played: the mode and whether rounds chain into a series.</summary>
@@ -272,6 +279,7 @@ public sealed class RaceRun : IDisposable
                 finishedByPool = pc.isFinishedWithCollider,
                 finishSeconds = finished ? Math.Round(raceSeconds, 3) : 0,
                 raceNum = DataManager.GetRaceSettings().RaceNum,
+                skin = Characters.Visual.SkinManager.Instance?.GetPlayersSkin()?.Id ?? 0,
                 last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
                 shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
                 bots = rm.Bots.Count,
@@ -307,7 +315,11 @@ public sealed class RaceRun : IDisposable
                 screens = TakeScreens(ui.ScreensShown, gm.GameInitialized),
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
             };
-            return result;
+            return result with
+            {
+                behaviours = engine.BehaviourCount,
+                managedMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 2),
+            };
         }
         finally
         {
