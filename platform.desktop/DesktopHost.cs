@@ -93,6 +93,7 @@ public sealed unsafe class DesktopHost : IDisposable
             engine.Quit();
             return false;
         }
+        if (Options.FollowWindowSettings) ApplyWindowSettings();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) { pendingShot = NewScreenshotPath(); shotByPlayer = true; }
         bool last = Options.Frames is int n && FramesRun + 1 >= n;
         if (last && Options.ScreenshotPath != null) pendingShot = Options.ScreenshotPath;
@@ -108,6 +109,25 @@ public sealed unsafe class DesktopHost : IDisposable
         FramesRun++;
         if (last) engine.Quit();
         return !engine.QuitRequested;
+    }
+
+    private bool fullscreenApplied;
+    private int frameCapApplied = -1;
+
+    /// <summary>Full screen (a borderless window over the monitor, no mode switch) and the frame cap, as the game last asked.</summary>
+    private void ApplyWindowSettings()
+    {
+        var w = engine.Window;
+        if (w.Fullscreen != fullscreenApplied)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreenApplied = w.Fullscreen;
+        }
+        if (w.FrameCap != frameCapApplied)
+        {
+            Raylib.SetTargetFPS(Math.Max(0, w.FrameCap));
+            frameCapApplied = w.FrameCap;
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames or until the engine quits.</summary>

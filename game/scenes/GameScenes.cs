@@ -42,6 +42,7 @@ public static class GameScenes
         var kit = TubeKitFactory.Shared;
         var managers = new SceneObject("Managers");
         managers.AddComponent<FSMManager>();
+        managers.AddComponent<SettingsManager>();
         managers.AddComponent<UIManager>();
         managers.AddComponent<FrameRate>();
         managers.AddComponent<DataManager>();
