@@ -65,6 +65,22 @@ public sealed partial class GameManager
         RaceEnded?.Invoke(false);
     }
 
+    /// <summary>The race given up: lost as a fall would lose it, with no revive offer, straight to the menu.</summary>
+    public void LoseRace()
+    {
+        if (raceEnd != RaceEnd.Running) return;
+        raceEnd = RaceEnd.Fallen;
+        GameStarted = false;
+        ResultText = UI.FailureView.Completed(GameOverPercent);
+        m_GameView?.Hide();
+        m_RaceManager?.GameOver();
+        m_RaceManager?.StopRaceManager();
+        RaceEnded?.Invoke(false);
+        CurrentRound = 1;
+        CloseResults();
+        OpenMenu();
+    }
+
     public const float ReviveSeconds = 5f;
 
     private static int NbRevives => ABTestLoader.Instance?.miscImprovementsConfig.NbRevives ?? 1;
