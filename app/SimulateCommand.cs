@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
+using Brimwell.Game.Flow;
 using Brimwell.Game.Race;
 using Brimwell.Game.Scenes;
 
@@ -19,6 +20,7 @@ public static class SimulateCommand
         Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
         Opt.OneOf("--mode", "the race mode (default normal)", "normal", "bowling"),
         Opt.Flag("--rounds", "rounds active: races chain into a series of 3 before the standings count"),
+        Opt.OneOf("--pilot", "how the autopilot rides (default average)", "careful", "average", "reckless", "passive"),
     }.With(Opt.Common()).Runs(Run);
 
     public static int Run(CommandLine cl, TextWriter output)
@@ -31,6 +33,7 @@ public static class SimulateCommand
         using var data = AppData.ForCommand(cl);
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var run = new RaceRun(data.Folder, race, seed, bridge: bridge, settings: settings);
+        run.Pilot.Level = Autopilot.ParseLevel(cl.Get("pilot") ?? "average") ?? PilotLevel.Average;
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

@@ -139,6 +139,7 @@ public sealed partial class PlayerController
     {
         // The bowling ball's run ends in the pins, not at the end of the last tube.
         if (GameManager.Instance is { GameMode: GameMode.BowlingMode }) return;
+        RaceFinishTime = Time.time;
         GameManager.Instance?.RaceFinished(false);
     }
 

@@ -66,6 +66,12 @@ public sealed partial class Autopilot : IInputSource
             steering = false;
             return;
         }
+        if (level == PilotLevel.Passive)
+        {
+            if (steering) input.SetPointer(pointer, false);
+            steering = false;
+            return;
+        }
         var c = pc.characterController;
         float dt = engine.Clock.UnscaledDeltaTime;
         weavePhase += dt * 0.9f;

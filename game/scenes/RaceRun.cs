@@ -15,6 +15,9 @@ public sealed record StandingEntry(string name, bool isPlayer, float distance);
 /// <summary>The race's bonus coins by source.</summary>
 public sealed record BonusCoins(double kill, double perfectLand, double airTime, double place, double pool);
 
+/// <summary>The tube a fallen player last left: its course index and kind.</summary>
+public sealed record FallTube(int index, int kind);
+
 /// <summary>The figures of one race played headless by the autopilot.</summary>
 public sealed record RaceRunResult : CourseFacts
 {
@@ -75,6 +78,11 @@ public sealed record RaceRunResult : CourseFacts
     /// <summary>The id of the skin the player wore.</summary>
     public int skin { get; init; }
     public double wallMs { get; init; }
+    /// <summary>Why the player fell (null when it did not): see <see cref="FallCauses"/>.</summary>
+    public string? fallCause { get; init; }
+    public FallTube? fallTube { get; init; }
+    public float? fallDistance { get; init; }
+    public string pilot { get; init; } = "";
     /// <summary>Behaviours alive in the engine once the menu is back after the race.</summary>
     public int behaviours { get; init; }
     /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
@@ -104,7 +112,7 @@ public sealed class RaceRun : IDisposable
     public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, Bridge.BridgeOptions? bridge = null, RaceRunSettings? settings = null)
     {
         Settings = settings ?? new RaceRunSettings();
-        engine = new Engine(seed) { ThrowOnBehaviourError = true };
+        engine = new Engine(RunSeed(seed, race)) { ThrowOnBehaviourError = true };
         Bridge.TesselCore.Configure(engine, bridge ?? Bridge.BridgeOptions.None);
         GameServices.Start(data);
         DataManager.Reset();
@@ -118,6 +126,12 @@ public sealed class RaceRun : IDisposable
     }
 
     private int screenCursor;
+
+    /// <summary>
+    /// The random source's seed for a run: the seed mixed with the first race number, so that
+    /// races 3 and later (which share their parameters) each get their own course for one seed.
+    /// </summary>
+    public static int RunSeed(int seed, int race) => race < 3 ? seed : unchecked(seed * 7919 + race * 104729);
 
     public Engine Engine => engine;
     public Autopilot Pilot => pilot;
@@ -242,6 +256,7 @@ public sealed class RaceRun : IDisposable
             c.ReachedLastTubeCallback -= OnLastTube;
             followerFinished |= finished;
             double raceSeconds = release >= 0 ? (endTime >= 0 ? endTime : engine.Clock.Time) - release : 0;
+            bool fell = ended && !finished;
             var tubes = scenes.tubeSceneControllers.Select(x => new TubeReport(
                 x.TubeSceneIndex, (int)x.followDirection, x.m_Length, x.is360Tube, x.isCutTube, x.isBooster, x.isBrake)).ToList();
             var fig = figures ?? new RaceFigures(score, gm.nbReviveUsed);
@@ -286,7 +301,7 @@ public sealed class RaceRun : IDisposable
                 kills = c.KilledAmount,
                 botKills = BotKills(rm),
                 killedByBot = ended && !finished && pc.KilledBy != null && !pc.KilledBy.IsPlayer,
-                standings = Standings(rm, c),
+                standings = Standings(rm, c, scenes.SpawnedSceneLength),
                 obstacles = Placed(trampoline: false),
                 trampolines = Placed(trampoline: true),
                 firstObstacleDistance = FirstPlaced(),
@@ -314,6 +329,10 @@ public sealed class RaceRun : IDisposable
                 coinBalance = DataManager.GetCoins(),
                 screens = TakeScreens(ui.ScreensShown, gm.GameInitialized),
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
+                fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
+                fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
+                fallDistance = fell ? c.LastLeaveDistance : null,
+                pilot = pilot.Level.ToString().ToLowerInvariant(),
             };
             return result with
             {
@@ -358,6 +377,9 @@ public sealed class RaceRun : IDisposable
         public readonly int Revives = revives;
     }
 
+    private static FallTube? FallTubeOf(TubeScenes scenes, int index) =>
+        index >= 0 && index < scenes.tubeSceneControllers.Count ? new FallTube(index, scenes.tubeSceneControllers[index].TubeSceneIndex) : null;
+
     private static int Placed(bool trampoline)
     {
         int n = 0;
@@ -389,13 +411,13 @@ public sealed class RaceRun : IDisposable
     }
 
     /// <summary>The field in race order at the end: leader first.</summary>
-    private static List<StandingEntry> Standings(RaceManager rm, CharController player)
+    private static List<StandingEntry> Standings(RaceManager rm, CharController player, float courseLength)
     {
         var list = new List<StandingEntry>();
         foreach (int k in rm.CharactersPositions)
         {
-            if (k < 0) list.Add(new StandingEntry(DataManager.NickName, true, player.FollowerDistancePassed));
-            else if (k < rm.Bots.Count) list.Add(new StandingEntry(rm.Bots[k].nickname, false, rm.Bots[k].characterController.FollowerDistancePassed));
+            if (k < 0) list.Add(new StandingEntry(DataManager.NickName, true, player.CourseDistance(courseLength)));
+            else if (k < rm.Bots.Count) list.Add(new StandingEntry(rm.Bots[k].nickname, false, rm.Bots[k].characterController.CourseDistance(courseLength)));
         }
         return list;
     }
