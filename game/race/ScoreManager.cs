@@ -63,6 +63,7 @@ public sealed partial class ScoreManager : SingletonMB<ScoreManager>, IRaceScore
         m_PlayerController = PlayerController.Instance;
         var pc = m_PlayerController;
         if (pc == null) return;
+        m_GameView?.Bind(pc);
         pc.CoinScore = CollectCoin;
         pc.PlayerKilledScore = PlayerKilledSomeone;
         pc.PerfectLandScore = BonusPerfectLandCoin;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimwell.Game.Flow;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.UI;
@@ -149,6 +150,7 @@ public sealed partial class GameView
         UiKit.Label(b.gameObject, "Ad", "AD", new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(50f, 24f), 18f, UIFontStyle.Heading, UiKit.Sun, 2f);
         v.SkillPanle = panel;
         v.sharkBtnButton = b;
+        b.onClick = () => GameManager.Instance?.SkillSharkBtn();
         v.sharkBtn = b.gameObject;
         v.sharkBtn.SetActive(false);
     }

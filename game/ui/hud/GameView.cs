@@ -55,19 +55,16 @@ public sealed partial class GameView : View<GameView>
     public IReadOnlyList<RectTransform> RivalMarks => rivalMarks;
     public int RivalsShown => rivalsShown;
 
-    protected override void Start()
+    protected override void Start() => m_roundBannerTitle.SetActive(ABTestLoader.Instance?.roundsConfig.RoundsActive == true);
+
+    /// <summary>The kill-streak panel and the shark button follow the player's shark; bound once, while the HUD may still be hidden.</summary>
+    public void Bind(PlayerController pc)
     {
-        m_roundBannerTitle.SetActive(ABTestLoader.Instance?.roundsConfig.RoundsActive == true);
-        var pc = PlayerController.Instance;
-        if (pc != null)
-        {
-            pc.SharkPanelMode = on => { if (on) m_killStreakPanel.ActivateSharkMode(); else m_killStreakPanel.DeactivateSharkMode(); };
-            pc.SharkPanelFill = m_killStreakPanel.UpdateFillAmount;
-            pc.SharkPanelHide = () => m_killStreakPanel.gameObject.SetActive(false);
-            pc.SharkPanelReset = m_killStreakPanel.Reset;
-            pc.SharkButtonVisible = visible => sharkBtn?.SetActive(visible);
-        }
-        if (sharkBtnButton != null) sharkBtnButton.onClick = () => GameManager.Instance?.SkillSharkBtn();
+        pc.SharkPanelMode = on => { if (on) m_killStreakPanel.ActivateSharkMode(); else m_killStreakPanel.DeactivateSharkMode(); };
+        pc.SharkPanelFill = m_killStreakPanel.UpdateFillAmount;
+        pc.SharkPanelHide = () => m_killStreakPanel.gameObject.SetActive(false);
+        pc.SharkPanelReset = m_killStreakPanel.Reset;
+        pc.SharkButtonVisible = visible => sharkBtn?.SetActive(visible);
     }
 
     /// <summary>The base show, then the kill counter (not in the endless and target modes); the shark button waits.</summary>
