@@ -23,6 +23,7 @@ public static class BenchCommand
         FollowerFrames(data.Folder, figures);
         RaceFrames(data.Folder, figures);
         WindowBench.Measure(data.Folder, figures);
+        SoundBench.Measure(data.Folder, figures);
         if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));
         else foreach (var (k, v) in figures) output.WriteLine($"{k}: {v}");
         return 0;

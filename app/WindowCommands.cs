@@ -27,13 +27,18 @@ public static class WindowCommands
     public static Command ScreenshotCommand() => new Command("screenshot", "Open the window at a fixed 1/60 s a frame and write a PNG.")
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
-        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); without it, frame --frames", "menu", "race", "pause", "settings", "success", "failure", "round"),
+        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
+            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; " +
+            "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
+            "without it, frame --frames", Scenes),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
         Opt.Int("--seed", "S", "random seed (default 1)"),
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
+
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "success", "failure", "round"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -85,7 +90,7 @@ public static class WindowCommands
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
         bool ends = scene is "success" or "failure" or "round";
-        var pilot = new Autopilot { PressStart = scene is "race" or "pause" || ends, PressResultButtons = false };
+        var pilot = new Autopilot { PressStart = scene is "race" or "pause" || ends, PressResultButtons = false, AnswerConsent = scene != "consent" };
         if (scene == "failure" && !cl.Has("at")) at = 8f;
         session.Engine.InputSource = pilot;
         var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
@@ -134,6 +139,20 @@ public static class WindowCommands
     private static bool RunUntil(DesktopHost host, string scene, float at)
     {
         var engine = host.Engine;
+        if (scene == "consent")
+        {
+            host.RunFrames(30);
+            return SceneObject.FindObjectOfType<Brimwell.Game.Bridge.Privacy>() != null;
+        }
+        if (scene is "sponsor" or "store")
+        {
+            if (!RunUntil(host, "menu", 0f)) return false;
+            if (scene == "sponsor") Brimwell.Game.Bridge.TesselCore.ShowRewardedVideo(_ => { }, "revive");
+            else Brimwell.Game.Bridge.TesselCore.Purchase("coins199brimwell");
+            // The break's countdown is partway down, the dialog's fade done.
+            host.RunFrames(scene == "sponsor" ? 100 : 30);
+            return true;
+        }
         float firstRelease = -1f;
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {

@@ -28,26 +28,6 @@ public static partial class TesselCore
     public static T GetItemOrDefault<T>() where T : class, new() =>
         TesselCoreState.Current.Records.TryGetValue(typeof(T), out var r) && r is T t ? t : new T();
 
-    /// <summary>Whether a rewarded advert can be shown now; the desktop stand-in always has one.</summary>
-    public static bool IsRewardedVideoAvailable() => true;
-
-    /// <summary>
-    /// A rewarded advert. Until the desktop's sponsor break exists the stand-in answers at once, as
-    /// watched, so every offer can be taken and tested.
-    /// </summary>
-    public static void ShowRewardedVideo(Action<bool> onComplete, string placement)
-    {
-        Log.Info("SDK LOG Info: rewarded video \"" + placement + "\" (desktop stand-in: watched)");
-        onComplete(true);
-    }
-
-    /// <summary>An interstitial completes at once on the desktop.</summary>
-    public static void ShowInterstitial(string placement, Action? onComplete)
-    {
-        Log.Info("SDK LOG Info: interstitial \"" + placement + "\" (desktop: none)");
-        onComplete?.Invoke();
-    }
-
     /// <summary>
     /// <paramref name="onFinished"/> runs on the main thread once the SDK has started: the
     /// configuration came, failed, or its time-out passed. Starts the SDK if it has not started.

@@ -179,9 +179,9 @@ public sealed partial class GameManager
         if (resultsClosing) return;
         bool fromFailure = m_FailureView?.IsShown == true;
         CloseResults();
-        if (fromFailure) TesselCore.ShowInterstitial("after_death", OpenMenu);
+        if (fromFailure) TesselCore.ShowInterstitial(OpenMenu, false, "after_death");
         else if (ABTestLoader.Instance?.generalConfig.FSBeforeLeaderboard ?? true) OpenMenu();
-        else TesselCore.ShowInterstitial("after_leaderboard", OpenMenu);
+        else TesselCore.ShowInterstitial(OpenMenu, false, "after_leaderboard");
     }
 
     private void CloseResults()
@@ -241,7 +241,7 @@ public sealed partial class GameManager
         StopCoroutine(poolFallbackC);
         poolFallbackC = null;
         if (ABTestLoader.Instance?.generalConfig.FSBeforeLeaderboard ?? true)
-            TesselCore.ShowInterstitial("before_leaderboard", StartFinishedRoutine);
+            TesselCore.ShowInterstitial(StartFinishedRoutine, false, "before_leaderboard");
         else StartFinishedRoutine();
     }
 

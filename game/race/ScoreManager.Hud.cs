@@ -27,6 +27,7 @@ public sealed partial class ScoreManager
         v.m_PlayerCrown.SetActive(first);
         v.m_PlayerTriangle.SetActive(!first);
         v.m_LeaderSlider.gameObject.SetActive(!first);
+        v.m_LeaderSlider.fillRect?.gameObject.SetActive(!first);
     }
 
     public void UpdatePlayerSliderPos()

@@ -24,11 +24,12 @@ public static class GameScenes
         Parks.ParkScenes.Register(engine);
     }
 
-    private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
+    private static void BuildConsent() => Bridge.Privacy.Build();
 
     private static void BuildStart()
     {
         new SceneObject("Preload").AddComponent<Preload>();
+        new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
         // The store and the economy's fabric, kept for the whole run.
         var tailor = new SceneObject("Fabric Tailor");
@@ -108,12 +109,6 @@ public static class GameScenes
         Characters.HapticTypes.LightImpact or Characters.HapticTypes.Success => 0.06f,
         _ => 0.03f,
     };
-
-    /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
-    private sealed class ConsentPass : Behaviour
-    {
-        protected override void Start() => Engine.SceneManager.LoadScene(GameScenes.Start);
-    }
 }
 
 public sealed record GameSceneOptions

@@ -121,7 +121,9 @@ public sealed class RaceRun : IDisposable
         DataManager.SetRaceSettings(s);
         engine.InputSource = pilot;
         GameScenes.Register(engine, options);
-        engine.SceneManager.LoadSceneNow(GameScenes.Consent);
+        // Headless runs begin where a player who agreed at an earlier start does: the consent
+        // screen is the window's business and its own tests', and it would shift every seeded race.
+        engine.SceneManager.LoadSceneNow(GameScenes.Start);
         Seed = seed;
     }
 

@@ -25,7 +25,8 @@ public abstract class View<T> : Behaviour where T : View<T>
     public void Show(Action? callback = null)
     {
         if (IsShown && gameObject.ActiveSelf) return;
-        Flow.UIManager.Instance?.NoteShown(GetType().Name);
+        // The bridge's overlays (sponsor breaks, the store's dialog) are not the game's screens.
+        if (GetType().Namespace != typeof(Bridge.TesselCore).Namespace) Flow.UIManager.Instance?.NoteShown(GetType().Name);
         gameObject.SetActive(true);
         IsShown = true;
         Group.interactable = true;

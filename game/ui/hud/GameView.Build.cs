@@ -25,7 +25,8 @@ public sealed partial class GameView
         BuildTrack(v, root);
         BuildKills(v, root);
 
-        v.m_roundBannerTitle = UiKit.Label(root, "Round Banner", "ROUNDS", new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(190f, 50f), 34f, UIFontStyle.Heading, UiKit.Coral, 4f).gameObject;
+        // Under the progress track, clear of the pause button at the top.
+        v.m_roundBannerTitle = UiKit.Label(root, "Round Banner", "ROUNDS", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(180f, 44f), 30f, UIFontStyle.Heading, UiKit.Coral, 4f).gameObject;
         v.m_RoundCounter = UiKit.Node("Round Counter", root, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(440f, 60f)).gameObject;
         v.m_RoundCounterText = UiKit.Label(v.m_RoundCounter, "Text", "Round 1!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 60f), 48f, UIFontStyle.Heading, UiKit.Sun, 5f);
         v.m_RoundCounter.SetActive(false);
@@ -87,13 +88,14 @@ public sealed partial class GameView
         bar.outlineColor = Color.White.WithAlpha(0.8f);
         bar.outlineWidth = 2f;
         bar.raycastTarget = false;
-        // First child, so the rivals' dots draw under the two sliders' marks.
+        // Drawn in this order: the two fills, the rivals' dots, then the leader's and the player's marks.
+        var leaderFill = Fill(track.gameObject, "Leader Fill", LeaderColor.WithAlpha(0.6f));
+        var playerFill = Fill(track.gameObject, "Player Fill", UiKit.Mint.WithAlpha(0.9f));
         v.rivalTrack = UiKit.Stretch("Rivals", track.gameObject);
-
-        v.m_LeaderSlider = Slider(track.gameObject, "Leader", LeaderColor, out var leaderHandle);
+        v.m_LeaderSlider = Slider(track.gameObject, "Leader", leaderFill, out var leaderHandle);
         var leaderDot = UiKit.Panel(leaderHandle, "Mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 26f), LeaderColor, 6f);
         leaderDot.outlineColor = Color.White;
-        v.m_PlayerSlider = Slider(track.gameObject, "Player", UiKit.Mint, out var playerHandle);
+        v.m_PlayerSlider = Slider(track.gameObject, "Player", playerFill, out var playerHandle);
         var tri = UiKit.Panel(playerHandle, "Triangle", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(30f, 30f), UiKit.Mint, 15f);
         tri.outlineColor = UiKit.Ink;
         UiKit.Label(tri.gameObject, "You", "YOU", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(60f, 22f), 16f, UIFontStyle.Heading, Color.White, 2f);
@@ -107,18 +109,23 @@ public sealed partial class GameView
         v.m_KillComboSliderContainer.SetActive(false);
     }
 
-    private static UISlider Slider(SceneObject track, string name, Color fill, out SceneObject handle)
+    private static RectTransform Fill(SceneObject track, string name, Color color)
+    {
+        var rt = UiKit.Stretch(name, track);
+        var img = rt.gameObject.AddComponent<UIImage>();
+        img.color = color;
+        img.cornerRadius = 7f;
+        img.raycastTarget = false;
+        return rt;
+    }
+
+    private static UISlider Slider(SceneObject track, string name, RectTransform fill, out SceneObject handle)
     {
         var area = UiKit.Stretch(name, track);
         var s = area.gameObject.AddComponent<UISlider>();
         s.interactable = false;
-        var fillRt = UiKit.Stretch("Fill", area.gameObject);
-        var fillImg = fillRt.gameObject.AddComponent<UIImage>();
-        fillImg.color = fill.WithAlpha(0.85f);
-        fillImg.cornerRadius = 7f;
-        fillImg.raycastTarget = false;
         var h = UiKit.Node("Handle", area.gameObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 0f));
-        s.fillRect = fillRt;
+        s.fillRect = fill;
         s.handleRect = h;
         handle = h.gameObject;
         return s;
@@ -126,8 +133,9 @@ public sealed partial class GameView
 
     private RectTransform NewRivalMark()
     {
-        var dot = UiKit.Panel(rivalTrack.gameObject, "Rival", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8f, 8f), Color.White.WithAlpha(0.9f), 4f);
-        dot.outlineWidth = 0f;
+        var dot = UiKit.Panel(rivalTrack.gameObject, "Rival", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(11f, 11f), Color.White, 5.5f);
+        dot.outlineColor = UiKit.Ink;
+        dot.outlineWidth = 2f;
         return dot.rectTransform;
     }
 

@@ -72,6 +72,8 @@ public class RaceEndTests
         Step(run, 1f);
         Fall();
         gm.Failure!.m_ReviveButton.Click();
+        // The sponsor break plays to its end first.
+        for (int i = 0; i < 60 * 8 && !GameManager.GameStarted; i++) run.Engine.Step(RaceRun.Frame);
         Assert.True(GameManager.GameStarted);
         Assert.Equal(1, gm.nbReviveUsed);
         Assert.False(gm.Failure.IsShown);
@@ -118,6 +120,7 @@ public class RaceEndTests
         Step(run, 0.5f);
 
         sv.m_RvDoubleCoinBtn.GetComponent<Brimwell.Platform.UIButton>()!.Click();
+        for (int i = 0; i < 60 * 8 && !score.Credited; i++) run.Engine.Step(RaceRun.Frame);
         score.FinishCollectClicked(1f);
         Assert.Equal(before + 2 * total, DataManager.GetCoins());
         Assert.False(sv.m_CollectButtons.ActiveSelf);
