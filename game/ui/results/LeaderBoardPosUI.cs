@@ -16,7 +16,7 @@ public sealed class LeaderBoardPosUI : Behaviour
     public RectTransform coinImage = null!;
     public float PlayerAnimateSpeed = 0.25f;
 
-    public Vector2 PlayerMaxMinScale;
+    public Vector2 PlayerMaxMinScale = new(1f, 1.1f);
     private Routine? pulse;
 
     public bool isplayer { get; private set; }
@@ -47,13 +47,15 @@ public sealed class LeaderBoardPosUI : Behaviour
         badge.outlineWidth = 0f;
         UiKit.Label(badge.gameObject, "Text", "TOP", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 18f), 14f, UIFontStyle.Heading, Color.White, 0f).shadowOffset = Vector2.Zero;
         row.MaxKillsContainer = badge.gameObject;
-        return row;
+        return Scaled(row);
     }
 
-    protected override void Awake()
+    public static LeaderBoardPosUI Scaled(LeaderBoardPosUI row)
     {
-        float s = transform.LocalScale.X;
-        PlayerMaxMinScale = new Vector2(s, 1.1f * s);
+        // Taken when the row is made: the screen may fill it before it was ever shown.
+        float s = row.transform.LocalScale.X;
+        row.PlayerMaxMinScale = new Vector2(s, 1.1f * s);
+        return row;
     }
 
     public void ShowPosition(bool isplayer_, string nick, double coins, int kills)
@@ -67,8 +69,14 @@ public sealed class LeaderBoardPosUI : Behaviour
         StopCoroutine(pulse);
         pulse = null;
         float s = PlayerMaxMinScale.X;
+        transform.LocalScale = new Vector3(s, s, s);
         if (isplayer_ && gameObject.ActiveInHierarchy) pulse = StartCoroutine(Pulse());
-        else transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    // A row filled while its screen was hidden starts breathing when the screen shows.
+    protected override void OnEnable()
+    {
+        if (isplayer && pulse == null) pulse = StartCoroutine(Pulse());
     }
 
     public void SetMaxKills() => MaxKillsContainer.SetActive(true);
