@@ -143,9 +143,7 @@ public sealed partial class GameView
     {
         var top = new Vector2(0f, 1f);
         var kills = UiKit.Panel(root, "Kills", top, new Vector2(70f, -164f), new Vector2(108f, 48f), UiKit.PanelBlue, 24f);
-        var skull = UiKit.Panel(kills.gameObject, "Skull", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(32f, 32f), Color.White, 16f);
-        skull.outlineColor = UiKit.Ink;
-        UiKit.Label(skull.gameObject, "Eyes", "••", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(32f, 28f), 18f, UIFontStyle.Heading, UiKit.Ink, 0f).shadowOffset = Vector2.Zero;
+        ResultKit.Skull(kills.gameObject, new Vector2(0f, 0.5f), new Vector2(24f, 0f), 32f);
         v.m_KilledAmount = UiKit.Label(kills.gameObject, "Amount", "x0", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 44f), 32f, UIFontStyle.Heading, UiKit.Sun, 3f);
         v.m_KilledScoreAnim = kills.gameObject;
         v.m_killStreakPanel = KillStreakPanel.Build(root, top, new Vector2(86f, -222f));

@@ -33,7 +33,7 @@ public sealed class KillStreakPanel : Behaviour
     {
         var back = UiKit.Panel(parent, "Kill Streak", anchor, position, new Vector2(140f, 56f), UiKit.PanelBlue, 16f);
         var p = back.gameObject.AddComponent<KillStreakPanel>();
-        p._skullParent = UiKit.Panel(back.gameObject, "Skull", new Vector2(0f, 0.5f), new Vector2(22f, 6f), new Vector2(28f, 28f), Color.White, 14f).gameObject;
+        p._skullParent = ResultKit.Skull(back.gameObject, new Vector2(0f, 0.5f), new Vector2(22f, 6f), 28f).gameObject;
         var fin = UiKit.Panel(back.gameObject, "Fin", new Vector2(0f, 0.5f), new Vector2(22f, 6f), new Vector2(28f, 28f), UiKit.Coral, 14f);
         fin.outlineColor = Color.White;
         p._sharkFin = fin.gameObject;

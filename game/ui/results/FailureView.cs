@@ -39,8 +39,7 @@ public sealed class FailureView : View<FailureView>
         UiKit.Label(top, "Title", "OH NO!", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 64f), 56f, UIFontStyle.Heading, UiKit.Coral, 6f);
         v.m_GameOverPercentText = UiKit.Label(top, "Percent", "", new Vector2(0.5f, 1f), new Vector2(0f, -102f), new Vector2(440f, 50f), 38f, UIFontStyle.Heading, Color.White, 4f);
         var kills = UiKit.Node("Kills", top, new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(200f, 44f)).gameObject;
-        var skull = UiKit.Panel(kills, "Skull", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(34f, 34f), Color.White, 17f);
-        skull.outlineColor = UiKit.Ink;
+        ResultKit.Skull(kills, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), 34f);
         v.m_GameOverKillsAmount = UiKit.Label(kills, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(90f, 44f), 36f, UIFontStyle.Heading, UiKit.Sun, 4f);
 
         var bottom = UiKit.Node("Bottom", screen, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(300f, 270f)).gameObject;

@@ -28,6 +28,20 @@ public static class ResultKit
         return card;
     }
 
+    /// <summary>The kill icon: a small white skull with two dark eyes.</summary>
+    public static UIImage Skull(SceneObject parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var head = UiKit.Panel(parent, "Skull", anchor, position, new Vector2(size, size), Color.White, size * 0.5f);
+        head.outlineColor = UiKit.Ink;
+        head.outlineWidth = Math.Max(2f, size * 0.07f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = UiKit.Panel(head.gameObject, "Eye", new Vector2(0.5f, 0.5f), new Vector2(side * size * 0.2f, size * 0.05f), new Vector2(size * 0.26f, size * 0.3f), UiKit.Ink, size * 0.13f);
+            eye.outlineWidth = 0f;
+        }
+        return head;
+    }
+
     public static UIImage Coin(SceneObject parent, Vector2 anchor, Vector2 position, float size)
     {
         var c = UiKit.Panel(parent, "Coin", anchor, position, new Vector2(size, size), UiKit.Sun, size * 0.5f);

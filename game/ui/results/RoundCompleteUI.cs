@@ -63,8 +63,7 @@ public sealed class RoundCompleteUI : View<RoundCompleteUI>
         var stats = UiKit.Node("Stats", card, top, new Vector2(0f, -370f), new Vector2(440f, 70f)).gameObject;
         ResultKit.Coin(stats, new Vector2(0.5f, 0.5f), new Vector2(-170f, 0f), 46f);
         v._CoinsCollectedText = UiKit.Label(stats, "Coins", "0", new Vector2(0.5f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 64f), 50f, UIFontStyle.Heading, UiKit.Sun, 5f);
-        var skull = UiKit.Panel(stats, "Skull", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(40f, 40f), Color.White, 20f);
-        skull.outlineColor = UiKit.Ink;
+        ResultKit.Skull(stats, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), 40f);
         v._KillsText = UiKit.Label(stats, "Kills", "x0", new Vector2(0.5f, 0.5f), new Vector2(140f, 0f), new Vector2(110f, 64f), 46f, UIFontStyle.Heading, UiKit.Coral, 5f);
 
         var next = UiKit.Button(card, "Next Round", "NEXT ROUND", top, new Vector2(0f, -470f), new Vector2(340f, 90f), UiKit.Mint, 44f);
