@@ -17,8 +17,17 @@ public static class ScoreRules
     public static int AirCoins(int coinsPerSecond, float seconds) =>
         seconds <= 0f ? 0 : (int)MathF.Floor(coinsPerSecond * seconds);
 
-    /// <summary>The HUD's place: the digits, with "st", "nd", "rd", "th" only in English.</summary>
+    private static readonly string[] EnglishPlaces = Enumerable.Range(0, 64).Select(p => Make(p, true)).ToArray();
+    private static readonly string[] BarePlaces = Enumerable.Range(0, 64).Select(p => Make(p, false)).ToArray();
+
+    /// <summary>The HUD's place: the digits, with "st", "nd", "rd", "th" only in English. Made once for a field's places.</summary>
     public static string PlaceText(int place, bool english)
+    {
+        var made = english ? EnglishPlaces : BarePlaces;
+        return place >= 0 && place < made.Length ? made[place] : Make(place, english);
+    }
+
+    private static string Make(int place, bool english)
     {
         string digits = (place + 1).ToString(CultureInfo.InvariantCulture);
         if (!english) return digits;

@@ -96,15 +96,39 @@ public sealed partial class GameView : View<GameView>
         punchUntil = Time.unscaledTime + 0.5f;
     }
 
+    public const float PopSeconds = 0.35f;
+
+    // Two pops at most run at once (the place, the kill counter): kept here, not as tweens, so a
+    // place change in the middle of a race allocates nothing.
+    private readonly Transform?[] popping = new Transform?[2];
+    private readonly float[] popStart = new float[2];
+
     /// <summary>Pops a widget: the place after a change, the kill counter after a kill.</summary>
     public void Pop(SceneObject target)
     {
-        if (!target.ActiveInHierarchy || target.Engine is not { } engine) return;
-        var t = target.transform;
-        engine.Tweens.Kill(t, complete: true);
-        t.LocalScale = Vector3.One;
-        engine.Tweens.Punch(() => t.LocalScale, v => t.LocalScale = v, new Vector3(0.35f, 0.35f, 0f), 0.35f, 6, 0.6f)
-            .SetTarget(t).SetLink(target).SetUpdate(true);
+        if (!target.ActiveInHierarchy) return;
+        int slot = ReferenceEquals(popping[0], target.transform) || popping[0] == null ? 0 : 1;
+        popping[slot] = target.transform;
+        popStart[slot] = Time.unscaledTime;
+    }
+
+    private void UpdatePops()
+    {
+        for (int i = 0; i < popping.Length; i++)
+        {
+            var t = popping[i];
+            if (t == null) continue;
+            float k = (Time.unscaledTime - popStart[i]) / PopSeconds;
+            if (k >= 1f)
+            {
+                t.LocalScale = Vector3.One;
+                popping[i] = null;
+                continue;
+            }
+            // Up quickly, then back with a small wobble.
+            float s = 1f + 0.35f * MathF.Sin(k * MathF.PI) * (1f - 0.5f * k);
+            t.LocalScale = new Vector3(s, s, 1f);
+        }
     }
 
     /// <summary>Each rival's share of the course as a mark on the track; marks beyond the field are hidden.</summary>
@@ -128,6 +152,7 @@ public sealed partial class GameView : View<GameView>
 
     protected override void Update()
     {
+        UpdatePops();
         if (m_Instruction.gameObject.ActiveSelf && Time.unscaledTime > instructionUntil) m_Instruction.gameObject.SetActive(false);
         var t = m_roundBannerTitle.transform;
         if (t.LocalScale.X > 1f)
