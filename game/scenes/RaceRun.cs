@@ -57,6 +57,12 @@ public sealed record RaceRunResult : CourseFacts
     public int obstacleHits { get; init; }
     public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
+    public int boostersReleased { get; init; }
+    public int boostersTouched { get; init; }
+    public int coinRows { get; init; }
+    public int coinsLaid { get; init; }
+    public int coinsPicked { get; init; }
+    public bool gliderPickup { get; init; }
     public string result { get; init; } = "";
     public string mode { get; init; } = "Normal";
     public double collectedCoins { get; init; }
@@ -208,6 +214,7 @@ public sealed class RaceRun : IDisposable
         int shortcutsBefore = pilot.ShortcutsTried;
         int chestsBefore = gm.RandomChestOffers;
         int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
+<<<<<<< HEAD
         float lastDistance = float.MinValue;
         RaceFigures? figures = null;
         void OnEnd(bool f)
@@ -229,6 +236,10 @@ public sealed class RaceRun : IDisposable
             closed = true;
             figures = new RaceFigures(score, gm.nbReviveUsed);
         }
+=======
+        int boostersBefore = scenes.BoostersReleased;
+        void OnEnd(bool f) { ended = true; finished = f; }
+>>>>>>> main
         gm.RaceEnded += OnEnd;
         gm.Revived += OnRevived;
         gm.ResultsClosed += OnClosed;
@@ -309,6 +320,7 @@ public sealed class RaceRun : IDisposable
                 firstObstacleDistance = FirstPlaced(),
                 obstacleHits = ObstacleHitsOf(rm, c),
                 contacts = (CharsIteractionManager.Instance?.ContactsHandled ?? 0) - contactsBefore,
+<<<<<<< HEAD
                 mode = Settings.Mode.ToString(),
                 collectedCoins = fig.Collected,
                 bonusCoins = fig.Bonus,
@@ -330,6 +342,14 @@ public sealed class RaceRun : IDisposable
             {
                 coinBalance = DataManager.GetCoins(),
                 screens = TakeScreens(ui.ScreensShown, gm.GameInitialized),
+=======
+                boostersReleased = scenes.BoostersReleased - boostersBefore,
+                boostersTouched = pc.BoosterPadsTaken,
+                coinRows = Track.Pickups.FeverCoinsManager.Instance?.Rows.Count ?? 0,
+                coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
+                coinsPicked = pc.CoinsPicked,
+                gliderPickup = pc.GliderPickedUp,
+>>>>>>> main
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
                 fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
                 fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,

@@ -16,6 +16,8 @@ public sealed partial class SuccessView
         var screen = ResultKit.Screen(canvas, "Success Screen");
         var v = screen.AddComponent<SuccessView>();
         var card = ResultKit.Card(screen, CardSize).gameObject;
+        // The ribbon stands half above the card: fit that too.
+        card.GetComponent<FitPanel>()!.designSize = CardSize + new Vector2(0f, 90f);
         var top = new Vector2(0.5f, 1f);
 
         var ribbon = UiKit.Panel(card, "Victory Ribbon", top, new Vector2(0f, 0f), new Vector2(380f, 76f), UiKit.Sun, 22f);
