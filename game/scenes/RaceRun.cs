@@ -214,7 +214,7 @@ public sealed class RaceRun : IDisposable
         int shortcutsBefore = pilot.ShortcutsTried;
         int chestsBefore = gm.RandomChestOffers;
         int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
-<<<<<<< HEAD
+        int boostersBefore = scenes.BoostersReleased;
         float lastDistance = float.MinValue;
         RaceFigures? figures = null;
         void OnEnd(bool f)
@@ -236,10 +236,6 @@ public sealed class RaceRun : IDisposable
             closed = true;
             figures = new RaceFigures(score, gm.nbReviveUsed);
         }
-=======
-        int boostersBefore = scenes.BoostersReleased;
-        void OnEnd(bool f) { ended = true; finished = f; }
->>>>>>> main
         gm.RaceEnded += OnEnd;
         gm.Revived += OnRevived;
         gm.ResultsClosed += OnClosed;
@@ -320,7 +316,12 @@ public sealed class RaceRun : IDisposable
                 firstObstacleDistance = FirstPlaced(),
                 obstacleHits = ObstacleHitsOf(rm, c),
                 contacts = (CharsIteractionManager.Instance?.ContactsHandled ?? 0) - contactsBefore,
-<<<<<<< HEAD
+                boostersReleased = scenes.BoostersReleased - boostersBefore,
+                boostersTouched = pc.BoosterPadsTaken,
+                coinRows = Track.Pickups.FeverCoinsManager.Instance?.Rows.Count ?? 0,
+                coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
+                coinsPicked = pc.CoinsPicked,
+                gliderPickup = pc.GliderPickedUp,
                 mode = Settings.Mode.ToString(),
                 collectedCoins = fig.Collected,
                 bonusCoins = fig.Bonus,
@@ -342,14 +343,6 @@ public sealed class RaceRun : IDisposable
             {
                 coinBalance = DataManager.GetCoins(),
                 screens = TakeScreens(ui.ScreensShown, gm.GameInitialized),
-=======
-                boostersReleased = scenes.BoostersReleased - boostersBefore,
-                boostersTouched = pc.BoosterPadsTaken,
-                coinRows = Track.Pickups.FeverCoinsManager.Instance?.Rows.Count ?? 0,
-                coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
-                coinsPicked = pc.CoinsPicked,
-                gliderPickup = pc.GliderPickedUp,
->>>>>>> main
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
                 fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
                 fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
