@@ -13,11 +13,11 @@ public static class ScoreValues
 {
     public static void Configure(ScoreManager s)
     {
-        s.m_KillCoin = 10;
+        s.m_KillCoin = 5;
         s.m_PerfectLandValue = 10;
-        s.m_AirTimeCoin = 5;
+        s.m_AirTimeCoin = 2;
         s.poolCollectableCoins = 15;
-        s.m_First3Coins = [30, 20, 15];
+        s.m_First3Coins = [25, 15, 10];
         s.m_PinCoin = 4;
     }
 
