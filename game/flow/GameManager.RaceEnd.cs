@@ -56,6 +56,7 @@ public sealed partial class GameManager
         Vibrations.Haptic(HapticTypes.Failure);
         m_RaceManager?.GameOver();
         m_RaceManager?.StopRaceManager();
+        Bridge.AnalyticsController.Instance?.GameEnd(false, GameMode.ToString());
         bool reviveLeft = nbReviveUsed < NbRevives;
         fv?.m_ReviveBtn.SetActive(reviveLeft && TesselCore.IsRewardedVideoAvailable());
         StopCoroutine(ReviveBtnAnimationC);
@@ -75,6 +76,7 @@ public sealed partial class GameManager
         m_GameView?.Hide();
         m_RaceManager?.GameOver();
         m_RaceManager?.StopRaceManager();
+        Bridge.AnalyticsController.Instance?.GameEnd(false, GameMode.ToString());
         RaceEnded?.Invoke(false);
         CurrentRound = 1;
         CloseResults();
@@ -91,7 +93,7 @@ public sealed partial class GameManager
     private IEnumerator ReviveButtonRoutine(UI.FailureView fv)
     {
         fv.m_ReviveBtn.SetActive(true);
-        Log.Info("RV button displayed: revive");
+        Bridge.AnalyticsController.Instance?.RVButtonDisplayed(Bridge.AnalyticsController.Revive);
         float start = Time.time;
         while (true)
         {
@@ -211,6 +213,7 @@ public sealed partial class GameManager
         }
         int place = Math.Max(1, (m_PlayerController?.currentRacePos ?? 0) + 1);
         ResultText = place == 1 ? "1st place!" : UI.GameView.Ordinal(place) + " place";
+        Bridge.AnalyticsController.Instance?.GameEnd(true, GameMode.ToString());
         SendMessages.SendMsg("victory", RaceNumText);
         RaceEnded?.Invoke(true);
         StopCoroutine(poolFallbackC);

@@ -23,7 +23,7 @@ public sealed partial class ScoreManager
         var s = Success;
         if (s == null) return;
         s.RVScoreMultiplierText.text = "X" + SuccessView.Number(misc.RVCoinsMultiplier);
-        Log.Info("RV button displayed: double_coin_leaderboard");
+        AnalyticsController.Instance?.RVButtonDisplayed(AnalyticsController.DoubleCoinLeaderboard);
         s.m_RestartButton.SetActive(false);
     }
 
