@@ -61,6 +61,9 @@ public sealed partial class ScoreManager : SingletonMB<ScoreManager>, IRaceScore
         m_RaceManager = RaceManager.Instance;
         if (m_RaceManager != null) m_RaceManager.Score = this;
         m_PlayerController = PlayerController.Instance;
+        var gm = GameManager.Instance;
+        // The start boosts' announcements: big and long.
+        if (gm != null) gm.Notify = (text, icon) => Notify(new NotifInfo().SetText(text).SetIconID(icon).SetIsBig(true).SetIsLong(true));
         var pc = m_PlayerController;
         if (pc == null) return;
         m_GameView?.Bind(pc);

@@ -51,7 +51,7 @@ public sealed class Notification : Behaviour
         bool hasIcon = icon >= 0 && icon < m_Icons.Length;
         m_Icon.gameObject.SetActive(hasIcon);
         if (hasIcon) m_Icon.color = m_Icons[icon];
-        float h = Math.Clamp(info.Height, 0f, 1f);
+        float h = Math.Min(Math.Clamp(info.Height, 0f, 1f), HighestAnchor());
         m_RectTransform.anchorMin = new Vector2(m_RectTransform.anchorMin.X, h);
         m_RectTransform.anchorMax = new Vector2(m_RectTransform.anchorMax.X, h);
         if (info.Side == NotifSide.LEFT)
@@ -67,6 +67,16 @@ public sealed class Notification : Behaviour
         scale = Big ? BigScale : 1f;
         age = 0f;
         Animate();
+    }
+
+    /// <summary>The top of the screen holds the race badge, the place and the progress track: pop-ups stay below it.</summary>
+    public const float TopBand = 200f;
+
+    private float HighestAnchor()
+    {
+        var parent = transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        float height = parent?.size.Y ?? 960f;
+        return height > 2f * TopBand ? 1f - TopBand / height : 0.5f;
     }
 
     public void Show() { }
