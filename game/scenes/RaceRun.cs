@@ -248,7 +248,7 @@ public sealed class RaceRun : IDisposable
         void OnClosed()
         {
             closed = true;
-            figures = new RaceFigures(score, gm.nbReviveUsed);
+            figures = new RaceFigures(score, gm.nbReviveUsed, ended && finished);
         }
         gm.RaceEnded += OnEnd;
         gm.Revived += OnRevived;
@@ -282,7 +282,7 @@ public sealed class RaceRun : IDisposable
             bool fell = ended && !finished;
             var tubes = scenes.tubeSceneControllers.Select(x => new TubeReport(
                 x.TubeSceneIndex, (int)x.followDirection, x.m_Length, x.is360Tube, x.isCutTube, x.isBooster, x.isBrake)).ToList();
-            var fig = figures ?? new RaceFigures(score, gm.nbReviveUsed);
+            var fig = figures ?? new RaceFigures(score, gm.nbReviveUsed, ended && finished);
             var result = new RaceRunResult
             {
                 race = rm.m_RaceNum,
@@ -350,6 +350,11 @@ public sealed class RaceRun : IDisposable
                 pinsDown = Settings.Mode == GameMode.BowlingMode ? gm.BowlingPinsDown : 0,
                 pins = Settings.Mode == GameMode.BowlingMode ? gm.BowlingPins : 0,
                 randomChestOffers = gm.RandomChestOffers - chestsBefore,
+                // Taken before the next race is prepared, which clears them.
+                events = TakeEvents(),
+                fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
+                fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
+                fallDistance = fell ? c.LastLeaveDistance : null,
             };
             // On to the next race's start: the menu, or the next round of a series.
             for (int i = 0; i < 60 * 10 && !(gm.MainMenu?.IsShown ?? false) && !gm.GameInitialized; i++) engine.Step(Frame);
@@ -358,10 +363,6 @@ public sealed class RaceRun : IDisposable
                 coinBalance = DataManager.GetCoins(),
                 screens = TakeScreens(ui.ScreensShown, gm.GameInitialized),
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
-                events = TakeEvents(),
-                fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
-                fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
-                fallDistance = fell ? c.LastLeaveDistance : null,
                 pilot = pilot.Level.ToString().ToLowerInvariant(),
             };
             return result with
@@ -395,12 +396,13 @@ public sealed class RaceRun : IDisposable
     }
 
     /// <summary>The score as it stood when the end screens closed.</summary>
-    private sealed class RaceFigures(ScoreManager s, int revives)
+    private sealed class RaceFigures(ScoreManager s, int revives, bool finished)
     {
         public readonly double Collected = s.m_CurrentGameCollectedCoins;
         public readonly BonusCoins Bonus = new(s.m_CurrentGameBonusCoins_KillCoin, s.m_CurrentGameBonusCoins_PerfectLand,
             s.m_CurrentGameBonusCoins_AirTime, s.m_CurrentGameBonusCoins_PlayerRacePosition, s.m_CurrentGameBonusCoins_Pool);
-        public readonly double Total = s.RunningTotal;
+        // A finish fixes the total (what the screens show and credit); a fall leaves the running one.
+        public readonly double Total = finished ? s.m_TotalCurrentGameCollectedCoins : s.RunningTotal;
         public readonly double Multiplier = s.Credited ? s.LastMultiplier : 0;
         public readonly int KillCombo = s.BestKillCombo;
         public readonly bool SharkFromCombo = s.SharksFromCombo > 0;
