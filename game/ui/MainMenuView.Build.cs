@@ -54,7 +54,8 @@ public sealed partial class MainMenuView
         view.m_StartButton = UiKit.Button(root, "Start", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(360f, 116f), UiKit.Mint, 64f);
         view.m_StartButton.onClick = () => GameManager.Instance?.GameStartBtn();
         view.m_StartButton.isDefault = true;
-        UiKit.Label(root, "Hint", "Drag left and right to ride the tube", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(500f, 40f), 26f, UIFontStyle.Bold);
+        UiKit.Label(root, "Hint", "Drag left and right to ride the tube", new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(500f, 40f), 26f, UIFontStyle.Bold);
+        NewsTicker.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(500f, 36f), NewsLine);
         return view;
     }
 

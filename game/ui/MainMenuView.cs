@@ -40,6 +40,9 @@ public sealed partial class MainMenuView : View<MainMenuView>
     /// <summary>The door to the settings panel, inside the drawer.</summary>
     public UIButton m_SettingsDoor = null!;
 
+    /// <summary>The news line under the menu; tap it to race.</summary>
+    public const string NewsLine = "New this week: knock rivals over the rim for coins, revive after a fall, and chain three races into a series!   Tap here to race.";
+
     private LoadingView? m_LoadingView;
     private bool titleShown;
 
