@@ -60,6 +60,9 @@ public sealed partial class MainMenuView : View<MainMenuView>
         m_NewTitle?.SetActive(false);
     }
 
+    // Opening the menu again runs every step but the fade: the consent banner is asked for each time.
+    protected override void OnShownAgain() => OnShown();
+
     protected override void OnShown()
     {
         var boosts = ABTestLoader.Instance?.startBoostRVConfig ?? new StartBoostRVConfig();
