@@ -29,6 +29,7 @@ public static class WindowCommands
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
             "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; " +
+            "coinshop, piggy: the coin shop or the shark piggy bank over the menu; drawer: the menu with its settings drawer open; " +
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
             "without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
@@ -39,7 +40,7 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -158,9 +159,12 @@ public static class WindowCommands
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
-            if (scene is "menu" or "settings" && gm?.MainMenu is { IsShown: true })
+            if (scene is "menu" or "settings" or "coinshop" or "piggy" or "drawer" && gm?.MainMenu is { IsShown: true })
             {
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
+                if (scene == "coinshop") gm.OpenBuyCoins();
+                if (scene == "piggy") gm.OpenPiggyBank();
+                if (scene == "drawer") gm.MainMenu.m_SettingsBtn.ToggleSettings();
                 host.RunFrames(30); // let the fade finish
                 return true;
             }

@@ -43,8 +43,8 @@ public static class SharkPiggyValues
             Cost = At(costs, level / 3),
             CurrentLevel = level,
             UpgradeTitle = Titles[level % 3],
-            // Past the last value there is nothing more to gain from this kind.
-            UpgardeText = next < values.Length ? values[next].ToString(CultureInfo.InvariantCulture) + "%" : "MAX OUT!",
+            // The next value, held at the table's last one; a maxed shark has nothing more to gain.
+            UpgardeText = c.Levels * 3 < level || values.Length == 0 ? "MAX OUT!" : At(values, next).ToString(CultureInfo.InvariantCulture) + "%",
             IsFree = level == 0,
         };
     }

@@ -15,11 +15,10 @@ public sealed partial class MainMenuView
     {
         var root = UiKit.Stretch(piggyVariant ? "Main Menu C" : "Main Menu B", canvas).gameObject;
         var view = root.AddComponent<MainMenuView>();
-        view.m_DefaultTitle = UiKit.Label(root, "Title", "BRIMWELL", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(520f, 110f), 88f, UIFontStyle.Heading, UiKit.Sun, 6f).gameObject;
-        view.m_RaceNumText = UiKit.Label(root, "Race Number", "Race: #1", new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(460f, 64f), 46f, UIFontStyle.Heading);
+        view.m_DefaultTitle = UiKit.Label(root, "Title", "BRIMWELL", new Vector2(0.5f, 1f), new Vector2(0f, -142f), new Vector2(520f, 110f), 84f, UIFontStyle.Heading, UiKit.Sun, 6f).gameObject;
+        view.m_RaceNumText = UiKit.Label(root, "Race Number", "Race: #1", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(460f, 64f), 46f, UIFontStyle.Heading);
 
         BuildCoinCounter(root, view);
-        view.m_SettingsBtn = settingsBtn.Build(root, view);
 
         view.m_MapButton = Door(root, "Map Door", "MAP", new Vector2(0f, 0.5f), new Vector2(62f, 150f), Color.FromHex("#4FC3F7"));
         // Shown once the level map screen is in the game.
@@ -57,6 +56,8 @@ public sealed partial class MainMenuView
         view.m_StartButton.isDefault = true;
         UiKit.Label(root, "Hint", "Drag left and right to ride the tube", new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(500f, 40f), 26f, UIFontStyle.Bold);
         NewsTicker.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(500f, 36f), NewsLine);
+        // Last, so the open drawer lies over the doors.
+        view.m_SettingsBtn = settingsBtn.Build(root, view);
         return view;
     }
 
@@ -87,7 +88,7 @@ public sealed partial class MainMenuView
         b.onClick = () => GameManager.Instance?.GameStartWithBoostBtn();
         b.gameObject.GetComponentInChildren<UIText>()!.gameObject.SetActive(false);
         view.PlayWithStartBoostBtn = b.gameObject;
-        UiKit.Label(b.gameObject, "Caption", "PLAY + BOOST", new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(220f, 60f), 32f, UIFontStyle.Heading);
+        UiKit.Label(b.gameObject, "Caption", "PLAY + BOOST", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(236f, 60f), 27f, UIFontStyle.Heading);
         var iconAt = new Vector2(-108f, 0f);
         view.PlayWithStartBoostSharkIcon = Icon(b.gameObject, "Shark Icon", "S", iconAt, SharkGrey);
         view.PlayWithStartBoostPermaGliderIcon = Icon(b.gameObject, "Glider Icon", "G", iconAt, GliderOrange);

@@ -140,34 +140,34 @@ public sealed class PiggyBankView : View<PiggyBankView>
         dim.color = UiKit.Ink.WithAlpha(0.55f);
         dim.raycastTarget = true;
         var panel = UiKit.Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 700f), Color.FromHex("#F06292").WithAlpha(0.97f), 40f).gameObject;
-        UiKit.Label(panel, "Title", "SHARK BANK", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(440f, 76f), 56f, UIFontStyle.Heading, UiKit.Sun, 5f);
+        UiKit.Label(panel, "Title", "SHARK BANK", new Vector2(0.5f, 1f), new Vector2(-20f, -58f), new Vector2(380f, 76f), 48f, UIFontStyle.Heading, UiKit.Sun, 5f);
         Pig(panel, new Vector2(0f, -185f));
-        v._currentLevel = UiKit.Label(panel, "Level", "Lvl 0", new Vector2(0f, 1f), new Vector2(80f, -310f), new Vector2(130f, 44f), 30f, UIFontStyle.Heading);
-        v._nextLevel = UiKit.Label(panel, "Next Level", "Lvl 1", new Vector2(1f, 1f), new Vector2(-80f, -310f), new Vector2(130f, 44f), 30f, UIFontStyle.Heading, UiKit.Sun);
-        v._currentUpgradeTitle = UiKit.Label(panel, "Upgrade", "Bite Strength", new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(420f, 56f), 42f, UIFontStyle.Heading);
-        v._currentUpgradeDescription = UiKit.Label(panel, "Value", "5%", new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(420f, 44f), 34f, UIFontStyle.Heading, UiKit.Sun);
+        v._currentLevel = UiKit.Label(panel, "Level", "Lvl 0", new Vector2(0f, 1f), new Vector2(80f, -300f), new Vector2(130f, 44f), 30f, UIFontStyle.Heading);
+        v._nextLevel = UiKit.Label(panel, "Next Level", "Lvl 1", new Vector2(1f, 1f), new Vector2(-80f, -300f), new Vector2(130f, 44f), 30f, UIFontStyle.Heading, UiKit.Sun);
+        v._currentUpgradeTitle = UiKit.Label(panel, "Upgrade", "Bite Strength", new Vector2(0.5f, 1f), new Vector2(0f, -352f), new Vector2(420f, 56f), 42f, UIFontStyle.Heading);
+        v._currentUpgradeDescription = UiKit.Label(panel, "Value", "5%", new Vector2(0.5f, 1f), new Vector2(0f, -398f), new Vector2(420f, 44f), 34f, UIFontStyle.Heading, UiKit.Sun);
 
-        var bar = UiKit.Panel(panel, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(400f, 46f), UiKit.Ink.WithAlpha(0.85f), 23f).gameObject;
+        var bar = UiKit.Panel(panel, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(400f, 46f), UiKit.Ink.WithAlpha(0.85f), 23f).gameObject;
         v._fillImage = UiKit.Panel(bar, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(392f, 38f), UiKit.Mint, 19f);
         v._fillImage.outlineWidth = 0f;
         v._upgradeCost.Add(UiKit.Label(bar, "Cost", "0/5", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 40f), 30f, UIFontStyle.Heading));
 
-        v._freeButton = UiKit.Button(panel, "Free", "FREE UPGRADE", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(400f, 96f), UiKit.Mint, 38f).gameObject;
+        v._freeButton = UiKit.Button(panel, "Free", "FREE UPGRADE", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(400f, 96f), UiKit.Mint, 38f).gameObject;
         v._freeButton.GetComponent<UIButton>()!.onClick = v.CALLBACK_GetFreeUgrade;
-        v._upgradeButton = UiKit.Button(panel, "Upgrade", "UPGRADE", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(400f, 96f), UiKit.Sun, 42f);
+        v._upgradeButton = UiKit.Button(panel, "Upgrade", "UPGRADE", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(400f, 96f), UiKit.Sun, 42f);
         v._upgradeButton.onClick = v.CALLBACK_WatchRVForUpgrade;
-        v._progressButton = UiKit.Panel(panel, "Keep Going", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(400f, 96f), UiKit.Ink.WithAlpha(0.6f), 48f).gameObject;
+        v._progressButton = UiKit.Panel(panel, "Keep Going", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(400f, 96f), UiKit.Ink.WithAlpha(0.6f), 48f).gameObject;
         UiKit.Label(v._progressButton, "Text", "Knock out rivals to fill it!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390f, 60f), 28f);
-        v._message = UiKit.Label(panel, "Message", "Every rival you knock out is banked here", new Vector2(0.5f, 1f), new Vector2(0f, -535f), new Vector2(440f, 40f), 22f).gameObject;
-        v._maxLevelReached = UiKit.Label(panel, "Max", "Your shark is at full power!", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(420f, 60f), 32f, UIFontStyle.Heading, UiKit.Sun).gameObject;
-        v._NoRvPanel = UiKit.Label(panel, "No Break", "No sponsor break right now", new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(420f, 34f), 22f).gameObject;
+        v._message = UiKit.Label(panel, "Message", "Every rival you knock out is banked here", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(440f, 40f), 22f).gameObject;
+        v._maxLevelReached = UiKit.Label(panel, "Max", "Your shark is at full power!", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 60f), 32f, UIFontStyle.Heading, UiKit.Sun).gameObject;
+        v._NoRvPanel = UiKit.Label(panel, "No Break", "No sponsor break right now", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(420f, 34f), 22f).gameObject;
         v._upgradeParticle = UiKit.Node("Burst", panel, new Vector2(0.5f, 1f), new Vector2(0f, -185f), new Vector2(10f, 10f)).gameObject;
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
             UiKit.Panel(v._upgradeParticle, "Spark", new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(a) * 110f, MathF.Sin(a) * 110f), new Vector2(22f, 22f), UiKit.Sun, 11f);
         }
-        var close = UiKit.Button(panel, "Close", "OK", new Vector2(1f, 1f), new Vector2(-44f, -44f), new Vector2(64f, 64f), UiKit.Coral, 30f);
+        var close = UiKit.Button(panel, "Close", "OK", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(58f, 58f), UiKit.Coral, 26f);
         close.onClick = () => v.Hide();
         return v;
     }
