@@ -77,6 +77,8 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
         c.SetKilledCallback(KilledSomeone);
         c.SetImpactCallback(ImpactCallback);
         c.SetFinishJumpCallback(FinishJump);
+        // A vertical drag with the glider open pitches it.
+        RotateGlider ??= c.RotateGlider;
         JumpFlightArrow?.SetActive(false);
         isFinishedWithCollider = alreadyMissed = false;
         ResetCounts();
