@@ -17,7 +17,7 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
     public BoxCollider? playerCollider;
     public Vector3 colliderSize;
     public float Sensitivity = 200f;
-    public float Speed = 24f;
+    public float Speed = 30f;
     public Vector2 screenK;
     public bool ControlEnabled;
     public float ControlBringToCenterSpeed = 2.6f;
