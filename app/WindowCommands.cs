@@ -27,13 +27,17 @@ public static class WindowCommands
     public static Command ScreenshotCommand() => new Command("screenshot", "Open the window at a fixed 1/60 s a frame and write a PNG.")
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
-        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; without it, frame --frames", "menu", "race", "pause", "settings"),
+        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
+            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; without it, frame --frames", Scenes),
+        Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
         Opt.Int("--seed", "S", "random seed (default 1)"),
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
+
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -84,14 +88,14 @@ public static class WindowCommands
         }
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
-        var pilot = new Autopilot { PressStart = scene is "race" or "pause" };
+        var pilot = new Autopilot { PressStart = scene is "race" or "pause", AnswerConsent = scene != "consent" };
         session.Engine.InputSource = pilot;
         var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
         if (cl.Get("size") is { } size) (options.Width, options.Height) = ParseSize(size);
         using var host = new DesktopHost(session.Engine, options);
         host.Open();
         if (scene == null) host.RunFrames(frames);
-        else if (!RunUntil(host, scene, at))
+        else if (!RunUntil(host, scene, at, cl.GetInt("family", 1)))
         {
             Console.Error.WriteLine($"brimwell: the {scene} never came up.");
             return 1;
@@ -129,9 +133,23 @@ public static class WindowCommands
         throw new ArgumentException($"--size takes WIDTHxHEIGHT between 200x200 and 7680x4320, e.g. 1280x720, not '{text}'.");
     }
 
-    private static bool RunUntil(DesktopHost host, string scene, float at)
+    private static bool RunUntil(DesktopHost host, string scene, float at, int family = 1)
     {
         var engine = host.Engine;
+        if (scene == "consent")
+        {
+            host.RunFrames(30);
+            return SceneObject.FindObjectOfType<Brimwell.Game.Bridge.Privacy>() != null;
+        }
+        if (scene is "sponsor" or "store")
+        {
+            if (!RunUntil(host, "menu", 0f)) return false;
+            if (scene == "sponsor") Brimwell.Game.Bridge.TesselCore.ShowRewardedVideo(_ => { }, "revive");
+            else Brimwell.Game.Bridge.TesselCore.Purchase("coins199brimwell");
+            // The break's countdown is partway down, the dialog's fade done.
+            host.RunFrames(scene == "sponsor" ? 100 : 30);
+            return true;
+        }
         float firstRelease = -1f;
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
@@ -140,6 +158,17 @@ public static class WindowCommands
             {
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
                 host.RunFrames(30); // let the fade finish
+                return true;
+            }
+            if (scene == "shop" && gm?.MainMenu is { IsShown: true })
+            {
+                host.RunFrames(30);
+                gm.OpenShop();
+                var shop = Brimwell.Game.Flow.DataManager.ShopModel;
+                if (shop == null || !shop.IsOpen) return false;
+                var labels = shop.MainLabels();
+                if (family > 1 && family <= labels.Count) shop.SetCategory(shop.FullCategoryList.First(c => c.MainTag == labels[family - 1]));
+                host.RunFrames(45);
                 return true;
             }
             // Timed from the first "GO!", so the shot may show the finish and the result of that race.

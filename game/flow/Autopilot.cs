@@ -30,16 +30,17 @@ public sealed partial class Autopilot : IInputSource
 
     public void Poll(Engine engine, InputState input)
     {
-        var gm = GameManager.Instance;
-        if (gm == null)
-        {
-            input.SetPointer(pointer, false);
-            return;
-        }
         if (tapFramesLeft > 0)
         {
             tapFramesLeft--;
             input.SetPointer(pointer, tapFramesLeft > 0);
+            return;
+        }
+        if (TapBridge(input)) return;
+        var gm = GameManager.Instance;
+        if (gm == null)
+        {
+            input.SetPointer(pointer, false);
             return;
         }
         var menu = gm.MainMenu;
@@ -78,7 +79,7 @@ public sealed partial class Autopilot : IInputSource
         if (c.characterStatus == CharacterStatus.OnTube)
         {
             float weave = MathF.Sin(weavePhase) * WeaveAmplitude;
-            float target = TargetAngle(engine, c, BumpRivals ? BumpAngle(c) ?? weave : weave);
+            float target = TargetAngle(engine, c, PickupAngle(c) ?? (BumpRivals ? BumpAngle(c) ?? weave : weave));
             float error = target - c.GetCurrentRot();
             move = Math.Clamp(error * Gain * dt, -25f, 25f);
         }

@@ -17,6 +17,9 @@ public static class GameScenes
     {
         Brimwell.Platform.Physics.LayerNames[TubeKitFactory.TubeLayer] = "Tube";
         Brimwell.Platform.Physics.LayerNames[Characters.CharacterFactory.CharacterLayer] = "Character";
+        // Tube walls are there for the riders' wall rays: no one listens to their contacts, and
+        // every body against their triangles cost more than the rest of the physics together.
+        for (int layer = 0; layer < 32; layer++) engine.Physics.IgnoreLayerCollision(TubeKitFactory.TubeLayer, layer);
         var opts = options ?? new GameSceneOptions();
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
@@ -24,11 +27,13 @@ public static class GameScenes
         Parks.ParkScenes.Register(engine);
     }
 
-    private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
+    private static void BuildConsent() => Bridge.Privacy.Build();
 
     private static void BuildStart()
     {
         new SceneObject("Preload").AddComponent<Preload>();
+        new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
+        new SceneObject("AnalyticsController").AddComponent<Bridge.AnalyticsController>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
         // The store and the economy's fabric, kept for the whole run.
         var tailor = new SceneObject("Fabric Tailor");
@@ -68,6 +73,8 @@ public static class GameScenes
         tubes.midAirCollectable = kit.MidAirCollectable;
         var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
         ObstacleKit.Configure(hazards);
+        var coins = new SceneObject("Fever Coins Manager").AddComponent<Track.Pickups.FeverCoinsManager>();
+        PickupKit.Configure(tubes, coins);
 
         Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
@@ -88,6 +95,9 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
+        pc.SharkModeFinished = (start, kills) => Bridge.AnalyticsController.Instance?.SharkModeFinished(start, kills);
+        tubes.IsPlayerBoosting = () => player.IsBoosting;
+        tubes.BoosterReleased = b => b.GetComponent<Track.Pickups.BoosterController>()?.Init();
         var rig = CameraRig.Build(cam, player);
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);
@@ -105,12 +115,6 @@ public static class GameScenes
         Characters.HapticTypes.LightImpact or Characters.HapticTypes.Success => 0.06f,
         _ => 0.03f,
     };
-
-    /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
-    private sealed class ConsentPass : Behaviour
-    {
-        protected override void Start() => Engine.SceneManager.LoadScene(GameScenes.Start);
-    }
 }
 
 public sealed record GameSceneOptions
