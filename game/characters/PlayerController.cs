@@ -81,6 +81,8 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
         RotateGlider ??= c.RotateGlider;
         JumpFlightArrow?.SetActive(false);
         isFinishedWithCollider = alreadyMissed = false;
+        // A new race: the first ranking reports the place even when it equals the last race's.
+        currentRacePos = -1;
         ResetCounts();
     }
 
