@@ -53,6 +53,8 @@ public static class BenchCommand
             CourseRun.BuildCourse();
             times.Add(sw.Elapsed.TotalMilliseconds);
             length = TubeScenes.Instance!.SpawnedSceneLength;
+            // As between two races: the last course's objects are gone by the end of the frame.
+            engine.Step(1f / 60f);
         }
         times.RemoveAt(0); // first build pays the JIT
         f["courseBuildRace3MedianMs"] = Math.Round(Median(times), 2);

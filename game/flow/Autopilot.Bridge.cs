@@ -23,8 +23,8 @@ public sealed partial class Autopilot
     /// <summary>Taps through the consent screen, sponsor breaks and the store dialog, as a player would.</summary>
     private bool TapBridge(InputState input)
     {
-        // The consent screen lives in the consent scene only: no search of the whole game every frame.
-        var privacy = ConsentSceneLoaded() ? SceneObject.FindObjectOfType<Privacy>() : null;
+        // The consent screen only exists before the game scene: no scene scan once the game runs.
+        var privacy = GameManager.Instance == null ? SceneObject.FindObjectOfType<Privacy>() : null;
         if (privacy != null && AnswerConsent && !privacy.Leaving && privacy.m_YesButton.IsInteractable)
         {
             ConsentTaps++;
@@ -45,15 +45,6 @@ public sealed partial class Autopilot
         var store = StoreDialog.Current;
         if (store is { Open: true } && StoreConfirms is bool yes)
             return Tap(input, yes ? store.m_ConfirmButton : store.m_CancelButton);
-        return false;
-    }
-
-    private static bool ConsentSceneLoaded()
-    {
-        var sm = Engine.Current?.SceneManager;
-        if (sm == null) return false;
-        for (int i = 0; i < sm.SceneCount; i++)
-            if (sm.GetSceneAt(i).BuildIndex == Scenes.GameScenes.Consent) return true;
         return false;
     }
 

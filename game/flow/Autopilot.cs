@@ -79,11 +79,11 @@ public sealed partial class Autopilot : IInputSource
         if (c.characterStatus == CharacterStatus.OnTube)
         {
             float weave = MathF.Sin(weavePhase) * WeaveAmplitude;
-            float target = TargetAngle(engine, c, BumpRivals ? BumpAngle(c) ?? weave : weave);
+            float target = TargetAngle(engine, c, PickupAngle(c) ?? (BumpRivals ? BumpAngle(c) ?? weave : weave));
             float error = target - c.GetCurrentRot();
             move = Math.Clamp(error * Gain * dt, -25f, 25f);
         }
-        else move = FlightDrag(c, 1f);
+        else move = StarDrag(c, 1f) ?? FlightDrag(c, 1f);
         if (!steering)
         {
             // Put the finger down first; the drag starts next frame.

@@ -33,6 +33,7 @@ public static class GameScenes
     {
         new SceneObject("Preload").AddComponent<Preload>();
         new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
+        new SceneObject("AnalyticsController").AddComponent<Bridge.AnalyticsController>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
         // The store and the economy's fabric, kept for the whole run.
         var tailor = new SceneObject("Fabric Tailor");
@@ -72,6 +73,8 @@ public static class GameScenes
         tubes.midAirCollectable = kit.MidAirCollectable;
         var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
         ObstacleKit.Configure(hazards);
+        var coins = new SceneObject("Fever Coins Manager").AddComponent<Track.Pickups.FeverCoinsManager>();
+        PickupKit.Configure(tubes, coins);
 
         Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
@@ -92,6 +95,9 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
+        pc.SharkModeFinished = (start, kills) => Bridge.AnalyticsController.Instance?.SharkModeFinished(start, kills);
+        tubes.IsPlayerBoosting = () => player.IsBoosting;
+        tubes.BoosterReleased = b => b.GetComponent<Track.Pickups.BoosterController>()?.Init();
         var rig = CameraRig.Build(cam, player);
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);

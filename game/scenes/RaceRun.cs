@@ -53,6 +53,12 @@ public sealed record RaceRunResult : CourseFacts
     public int obstacleHits { get; init; }
     public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
+    public int boostersReleased { get; init; }
+    public int boostersTouched { get; init; }
+    public int coinRows { get; init; }
+    public int coinsLaid { get; init; }
+    public int coinsPicked { get; init; }
+    public bool gliderPickup { get; init; }
     public string result { get; init; } = "";
     /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
     public double coinBalance { get; init; }
@@ -68,6 +74,8 @@ public sealed record RaceRunResult : CourseFacts
     public int behaviours { get; init; }
     /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
     public double managedMb { get; init; }
+    /// <summary>The analytics event names from the menu before this race to its end, in order.</summary>
+    public List<string> events { get; init; } = new();
 }
 
 /// <summary>
@@ -106,6 +114,18 @@ public sealed class RaceRun : IDisposable
     public static int RunSeed(int seed, int race) => race < 3 ? seed : unchecked(seed * 7919 + race * 104729);
 
     public Engine Engine => engine;
+
+    private int eventsTaken;
+
+    /// <summary>The event names written since the last race's end.</summary>
+    private List<string> TakeEvents()
+    {
+        var names = Bridge.EventLog.Current.Names;
+        var taken = new List<string>(names.Count - eventsTaken);
+        for (int i = eventsTaken; i < names.Count; i++) taken.Add(names[i]);
+        eventsTaken = names.Count;
+        return taken;
+    }
     public Autopilot Pilot => pilot;
     public int Seed { get; }
 
@@ -134,6 +154,7 @@ public sealed class RaceRun : IDisposable
         bool ended = false, finished = false;
         int shortcutsBefore = pilot.ShortcutsTried;
         int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
+        int boostersBefore = scenes.BoostersReleased;
         void OnEnd(bool f) { ended = true; finished = f; }
         gm.RaceEnded += OnEnd;
         try
@@ -215,7 +236,14 @@ public sealed class RaceRun : IDisposable
                 firstObstacleDistance = FirstPlaced(),
                 obstacleHits = ObstacleHitsOf(rm, c),
                 contacts = (CharsIteractionManager.Instance?.ContactsHandled ?? 0) - contactsBefore,
+                boostersReleased = scenes.BoostersReleased - boostersBefore,
+                boostersTouched = pc.BoosterPadsTaken,
+                coinRows = Track.Pickups.FeverCoinsManager.Instance?.Rows.Count ?? 0,
+                coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
+                coinsPicked = pc.CoinsPicked,
+                gliderPickup = pc.GliderPickedUp,
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
+                events = TakeEvents(),
                 fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
                 fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
                 fallDistance = fell ? c.LastLeaveDistance : null,
