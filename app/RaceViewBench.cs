@@ -24,6 +24,8 @@ public static class RaceViewBench
             f["raceView"] = "skipped: " + why;
             return;
         }
+        // What the headless figures left on the heap is not the race view's: give it back first.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         long peak = 0;
         int calls = 0;
         void Sample()
