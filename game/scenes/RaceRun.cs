@@ -222,10 +222,9 @@ public sealed class RaceRun : IDisposable
     public RaceRunResult PlayOne()
     {
         var wall = Stopwatch.StartNew();
-        WaitForMenu();
-        PrepareStartBoost();
         var gm0 = GameManager.Instance;
         if (gm0 == null || !gm0.GameInitialized) WaitForMenu();
+        PrepareStartBoost();
         var gm = GameManager.Instance!;
         var ui = UIManager.Instance!;
         // The menu the race starts from belongs to the race before it.
