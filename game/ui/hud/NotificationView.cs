@@ -7,6 +7,9 @@ public sealed class NotificationView : View<NotificationView>
 {
     public readonly List<Notification> m_NotifList = new();
 
+    // Pop-ups that finished, kept for the next one: a kill in the middle of a race makes no objects.
+    private readonly Stack<Notification> spare = new();
+
     public static NotificationView Build(SceneObject canvas)
     {
         var root = UiKit.Stretch("Notifications", canvas).gameObject;
@@ -17,12 +20,17 @@ public sealed class NotificationView : View<NotificationView>
 
     public T NewNotif<T>(T info) where T : NotifInfo
     {
-        var n = Notification.Create(gameObject);
+        var n = spare.Count > 0 ? spare.Pop() : Notification.Create(gameObject);
+        n.gameObject.SetActive(true);
         n.Init(info);
         n.OnNotifDestroy = OnNotifDestroyed;
         m_NotifList.Add(n);
         return info;
     }
 
-    private void OnNotifDestroyed(Notification n) => m_NotifList.Remove(n);
+    private void OnNotifDestroyed(Notification n)
+    {
+        m_NotifList.Remove(n);
+        spare.Push(n);
+    }
 }
