@@ -16,7 +16,19 @@ public sealed class NotificationView : View<NotificationView>
         return root.AddComponent<NotificationView>();
     }
 
-    protected override void Start() => Show();
+    /// <summary>Pop-ups made up front: more than this many at once is rare, so the race makes none.</summary>
+    public const int Prepared = 6;
+
+    protected override void Start()
+    {
+        for (int i = spare.Count; i < Prepared; i++)
+        {
+            var n = Notification.Create(gameObject);
+            n.gameObject.SetActive(false);
+            spare.Push(n);
+        }
+        Show();
+    }
 
     public T NewNotif<T>(T info) where T : NotifInfo
     {
