@@ -64,6 +64,7 @@ public sealed class SponsorBreak : View<SponsorBreak>
         m_SponsorName.text = name;
         m_SponsorLine.text = line;
         m_SponsorCard.color = color;
+        shownSecond = -1;
         pausedScale = Engine.Clock.TimeScale;
         Engine.Clock.TimeScale = 0f;
         transform.Parent!.SceneObject.SetActive(true);
@@ -79,10 +80,18 @@ public sealed class SponsorBreak : View<SponsorBreak>
         if (SecondsLeft <= 0f) Finish(true);
     }
 
+    private int shownSecond = -1;
+
     private void Refresh()
     {
         float left = SecondsLeft;
-        m_CountdownText.text = left > 0f ? "Reward in " + MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture) : "Reward earned!";
+        int second = (int)MathF.Ceiling(left);
+        // A new text only when the number changes: the break's frames allocate nothing else.
+        if (second != shownSecond)
+        {
+            shownSecond = second;
+            m_CountdownText.text = second > 0 ? "Reward in " + second.ToString(CultureInfo.InvariantCulture) : "Reward earned!";
+        }
         m_Progress.fillAmount = 1f - left / Seconds;
     }
 
@@ -116,8 +125,9 @@ public sealed class SponsorBreak : View<SponsorBreak>
         dim.raycastTarget = true; // nothing underneath takes a click while the break is up
 
         var center = new Vector2(0.5f, 0.5f);
-        var card = UiKit.Panel(root, "Card", center, new Vector2(0f, 10f), new Vector2(470f, 600f), Color.FromHex("#0E2A66").WithAlpha(0.97f), 34f);
+        var card = UiKit.Panel(root, "Card", center, new Vector2(0f, 0f), new Vector2(470f, 600f), Color.FromHex("#0E2A66").WithAlpha(0.97f), 34f);
         var c = card.gameObject;
+        c.AddComponent<FitBox>();
         UiKit.Label(c, "Title", "SPONSOR BREAK", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(380f, 60f), 40f, UIFontStyle.Heading, UiKit.Sun, 4f);
 
         view.m_SponsorCard = UiKit.Panel(c, "Sponsor", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(400f, 270f), UiKit.Coral, 26f);
