@@ -20,6 +20,12 @@ public static class GameUI
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);
+        var results = UiKit.Canvas("ResultCanvas", 8);
+        Name(results, "ResultCanvas");
+        NotificationView.Build(results);
+        FailureView.Build(results).SetShownImmediate(false);
+        RoundCompleteUI.Build(results).SetShownImmediate(false);
+        SuccessView.Build(results).SetShownImmediate(false);
         var loading = UiKit.Canvas("Loading", 20);
         Name(loading, "Loading");
         LoadingView.Build(loading).SetShownImmediate(true);

@@ -29,14 +29,14 @@ public static class RiderSkins
         // Rare: a costume each, with its hat or its gear.
         RiderSkin.Of("Lava", "#7A4A33", "#2B2B3A", "#FF4F1F", "#FF4F1F", "#FF4F1F", "#2B2B3A", HairStyle.Spiky, Headwear.None) with { Pattern = SuitPattern.Hoops },
         RiderSkin.Of("Pirate", "#D9A27A", "#1B1B2F", "#F2F2F2", "#2B1B12", "#8B5A2B", "#F4D35E", HairStyle.Short).WithHat(HatStyle.Bandana, "#D62828") with { Pattern = SuitPattern.Hoops },
-        RiderSkin.Of("Lifeguard", "#E8B48F", "#E63946", "#FFFFFF", "#F7D774", "#FFFFFF", "#E63946", HairStyle.Short).WithAccessory(Accessory.Shades, "#151515"),
+        RiderSkin.Of("Lifeguard", "#E8B48F", "#E63946", "#FFFFFF", "#F7D774", "#E63946", "#FFD23F", HairStyle.Short).WithAccessory(Accessory.Shades, "#151515"),
         RiderSkin.Of("Disco", "#A86F4C", "#C0C6D8", "#B14DFF", "#FF4FD8", "#3CE0FF", "#FF4FD8", HairStyle.Spiky).WithAccessory(Accessory.Shades, "#FFD23F") with { Pattern = SuitPattern.Hoops },
         RiderSkin.Of("Jungle", "#8D5A3B", "#3E8E41", "#F2C14E", "#2B1B12", "#6B8E23", "#FF8C42", HairStyle.Bun).WithHat(HatStyle.Bucket, "#C8A96E"),
         RiderSkin.Of("Snorkeler", "#F4C7A1", "#00A6A6", "#FF7F11", "#6B3E26", "#FF7F11", "#FFFFFF", HairStyle.Short, Headwear.Goggles, "#FFE14D") with { Pattern = SuitPattern.Hoops },
         RiderSkin.Of("Bumblebee", "#F2C29B", "#FFCB05", "#1B1B1B", "#1B1B1B", "#FFCB05", "#1B1B1B", HairStyle.Short).WithHat(HatStyle.Horns, "#1B1B1B") with { Pattern = SuitPattern.Hoops },
         RiderSkin.Of("Frost", "#FFE6D8", "#BDE8FF", "#FFFFFF", "#F4FBFF", "#FFFFFF", "#7FD1FF", HairStyle.Spiky).WithAccessory(Accessory.Scarf, "#4DA8FF"),
-        RiderSkin.Of("Sailor", "#E0A97E", "#FFFFFF", "#1D3E8A", "#3B2416", "#FFFFFF", "#E63946", HairStyle.Short).WithHat(HatStyle.Bucket, "#FFFFFF").WithAccessory(Accessory.Scarf, "#E63946"),
-        RiderSkin.Of("Ninja", "#C98E66", "#222230", "#3A3A4C", "#111111", "#222230", "#E63946", HairStyle.Short).WithHat(HatStyle.Bandana, "#E63946").WithAccessory(Accessory.Scarf, "#222230") with { Pattern = SuitPattern.Plain },
+        RiderSkin.Of("Sailor", "#E0A97E", "#FFFFFF", "#1D3E8A", "#3B2416", "#1D3E8A", "#FFFFFF", HairStyle.Short).WithHat(HatStyle.Bucket, "#FFFFFF").WithAccessory(Accessory.Scarf, "#E63946"),
+        RiderSkin.Of("Ninja", "#C98E66", "#222230", "#3A3A4C", "#111111", "#5B2A86", "#222230", HairStyle.Short).WithHat(HatStyle.Bandana, "#E63946").WithAccessory(Accessory.Scarf, "#222230") with { Pattern = SuitPattern.Plain },
         RiderSkin.Of("Rockstar", "#F2C29B", "#1B1B1B", "#FFD23F", "#FF2E4D", "#1B1B1B", "#FF4F1F", HairStyle.Spiky).WithAccessory(Accessory.Shades, "#111111"),
         // Legend: the big costumes.
         RiderSkin.Of("Viking", "#F2C29B", "#7A4E2D", "#C9B38A", "#E8A33B", "#8A8F99", "#7A4E2D", HairStyle.Short).WithHat(HatStyle.Horns, "#A7AEB8").WithAccessory(Accessory.Cape, "#B3261E"),
