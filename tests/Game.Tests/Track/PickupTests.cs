@@ -179,18 +179,18 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_coin_the_player_touches_counts_once_flies_into_the_player_and_is_gone()
+    public void A_coin_the_player_touches_counts_once_in_the_score_flies_into_the_player_and_is_gone()
     {
         using var data = new TestData();
         using var run = Race(data, 3, seed: 4);
         var pc = PlayerController.Instance!;
-        int scored = 0;
-        pc.CoinScore = () => scored++;
+        var score = Brimwell.Game.Race.ScoreManager.Instance!;
+        double before = score.m_CurrentGameCollectedCoins;
         var coin = Tagged(CoinController.ContainerTag)[0].GetComponent<CoinController>()!;
         var trigger = coin.GetComponentInChildren<SphereCollider>()!.gameObject;
         pc.CoinTriggered(trigger);
         pc.CoinTriggered(trigger);
-        Assert.Equal(1, scored);
+        Assert.Equal(before + 1, score.m_CurrentGameCollectedCoins); // one coin, one point of the race's score
         Assert.Equal(1, pc.CoinsPicked);
         Assert.True(coin.Collected);
         for (int i = 0; i < 20 && coin.IsAlive; i++) run.Engine.Step(RaceRun.Frame);
