@@ -10,7 +10,7 @@ public static class PlayerMarkerFactory
 {
     public const string Name = "Player Marker";
     /// <summary>Above the head joint: clear of the hair and of the leader's crown.</summary>
-    public static readonly Vector3 Offset = new(0f, 0.95f, 0f);
+    public static readonly Vector3 Offset = new(0f, 0.8f, 0f);
 
     private static readonly Lazy<Mesh> mesh = new(BuildMesh);
     private static readonly Material Glow = new("Player Marker", Color.White) { gloss = 0.5f, emission = Color.FromHex("#5A4A00") };
@@ -33,7 +33,7 @@ public static class PlayerMarkerFactory
     {
         var b = new MeshData();
         // A four-sided arrow, point down: it reads as "this one" from any side.
-        Lathe(b, [new(0f, 0f), new(0.16f, 0.2f), new(0.07f, 0.2f), new(0.07f, 0.36f), new(0f, 0.36f)], 4, Matrix4x4.Identity, Rgb("#FFE63A"));
+        Lathe(b, [new(0f, 0f), new(0.3f, 0.34f), new(0.13f, 0.34f), new(0.13f, 0.62f), new(0f, 0.62f)], 4, Matrix4x4.Identity, Rgb("#FFE63A"));
         return b.ToMesh("player marker");
     }
 }
