@@ -14,6 +14,7 @@ public static class GameUI
         MainMenuView.Build(menu).SetShownImmediate(false);
         MainMenuView.Build(menu, piggyVariant: true).SetShownImmediate(false);
         SkinShop.ShopView.Build(UiKit.Canvas("ShopCanvas", 12));
+        Fx.FxCanvas.Build();
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);

@@ -73,11 +73,9 @@ public sealed partial class MainMenuView
 
     private static void BuildCoinCounter(SceneObject root, MainMenuView view)
     {
-        var pill = UiKit.Panel(root, "Coin Counter", new Vector2(0f, 1f), new Vector2(104f, -46f), new Vector2(180f, 58f), UiKit.Ink.WithAlpha(0.82f), 29f);
-        pill.raycastTarget = true;
-        BuyCoinView.CoinIcon(pill.gameObject, new Vector2(-62f, 0f), 19f);
-        view.m_CoinsText = UiKit.Label(pill.gameObject, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 50f), 32f, UIFontStyle.Heading);
-        var plus = UiKit.Button(pill.gameObject, "More Coins", "+", new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 44f), UiKit.Mint, 34f);
+        // The balance counts up as collected coins land on it; "+" opens the coin shop.
+        var counter = Fx.FxCanvas.CoinCounter(root, "Coins", new Vector2(0f, 1f), new Vector2(104f, -46f), new Vector2(180f, 56f));
+        var plus = UiKit.Button(counter.gameObject, "More Coins", "+", new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 44f), UiKit.Mint, 34f);
         plus.onClick = () => GameManager.Instance?.OpenBuyCoins();
     }
 

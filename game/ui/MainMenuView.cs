@@ -35,7 +35,6 @@ public sealed partial class MainMenuView : View<MainMenuView>
     public UIButton m_MapButton = null!;
     public UIButton m_CoinShopButton = null!;
     public UIButton? m_PiggyButton;
-    public UIText m_CoinsText = null!;
 
     /// <summary>The door to the settings panel, inside the drawer.</summary>
     public UIButton m_SettingsDoor = null!;
@@ -82,7 +81,6 @@ public sealed partial class MainMenuView : View<MainMenuView>
             DataManager.SetBonusPointsHeld(0);
             DoBonusPoints(held);
         }
-        RefreshCounters();
     }
 
     /// <summary>Shows or hides with the game's phase; the game controller opens and closes the menu directly.</summary>
@@ -106,28 +104,4 @@ public sealed partial class MainMenuView : View<MainMenuView>
         yield return new WaitForSeconds(0.5f);
     }
 
-    protected override void Update()
-    {
-        if (!IsShown) return;
-        RefreshCounters();
-    }
-
-    private double shownCoins = double.NaN;
-
-    private void RefreshCounters()
-    {
-        double coins = Math.Max(0, Math.Floor(DataManager.GetCoins()));
-        if (coins == shownCoins) return;
-        shownCoins = coins;
-        m_CoinsText.text = ShortNumber(coins);
-    }
-
-    /// <summary>Counters read 999, 1.2K, 35K, 1.5M.</summary>
-    public static string ShortNumber(double v)
-    {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        if (v < 1000) return v.ToString("0", inv);
-        if (v < 1_000_000) return (v / 1000).ToString(v < 10_000 ? "0.#" : "0", inv) + "K";
-        return (v / 1_000_000).ToString("0.#", inv) + "M";
-    }
 }
