@@ -14,6 +14,7 @@ public static class WindowCommands
         Opt.Int("--seed", "S", "random seed (default: from the clock, so each play differs)"),
         Opt.Flag("--msaa", "smooth edges (4x multisampling)"),
         Opt.Flag("--autopilot", "let the game play itself"),
+        Opt.OneOf("--ads", "with --autopilot: watch sponsor breaks to the end (default) or close them at once", "watch", "close"),
         Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
         Opt.Flag("--quit-at-menu", "quit on the first frame that shows the main menu, after printing \"menu\" (bench times the start with it)"))
         .With(Opt.Common());
@@ -57,7 +58,7 @@ public static class WindowCommands
         }
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
-        if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
+        if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot { Ads = cl.Get("ads") == "close" ? AdAnswer.Close : AdAnswer.Watch };
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true });
         host.Open();
