@@ -18,6 +18,7 @@ public static class UiKit
         var c = o.AddComponent<Brimwell.Platform.Canvas>();
         c.sortingOrder = order;
         c.matchWidthOrHeight = 0.5f;
+        c.expand = true;
         o.AddComponent<RectTransform>().Stretch();
         o.AddComponent<CanvasGroup>();
         return o;

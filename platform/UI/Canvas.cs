@@ -18,6 +18,12 @@ public sealed class Canvas : Behaviour, IRegistryMember
     /// <summary>0 scales with the window's width, 1 with its height; between blends them logarithmically.</summary>
     public float matchWidthOrHeight { get; set; }
 
+    /// <summary>
+    /// Scale so the whole reference resolution fits the window (the smaller of the two ratios):
+    /// a portrait layout stays whole in a landscape window, with room to spare at the sides.
+    /// </summary>
+    public bool expand { get; set; }
+
     /// <summary>Higher orders draw on top of lower ones.</summary>
     public int sortingOrder
     {
@@ -35,6 +41,7 @@ public sealed class Canvas : Behaviour, IRegistryMember
     {
         var r = referenceResolution;
         if (r.X <= 0 || r.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        if (expand) return MathF.Min(screen.X / r.X, screen.Y / r.Y);
         float lw = MathF.Log(screen.X / r.X), lh = MathF.Log(screen.Y / r.Y);
         return MathF.Exp(Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));
     }
