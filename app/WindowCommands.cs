@@ -32,6 +32,7 @@ public static class WindowCommands
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
             "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; " +
             "coinshop, piggy: the coin shop or the shark piggy bank over the menu; drawer: the menu with its settings drawer open; " +
+            "countdown: --at seconds after the start control (with --start-boost, the boost's show); " +
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
             "skins: every rider skin on steps; without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
@@ -39,10 +40,11 @@ public static class WindowCommands
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
         Opt.Int("--seed", "S", "random seed (default 1)"),
+        Opt.OneOf("--start-boost", "start with PLAY + BOOST and this boost, bought with a sponsor break", "shark", "glider", "topRanking"),
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "countdown"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -107,7 +109,9 @@ public static class WindowCommands
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
         bool ends = scene is "success" or "failure" or "round";
-        var pilot = new Autopilot { PressStart = scene is "race" or "pause" || ends, PressResultButtons = false, AnswerConsent = scene != "consent" };
+        var pilot = new Autopilot { PressStart = scene is "race" or "pause" or "countdown" || ends, PressResultButtons = false, AnswerConsent = scene != "consent" };
+        pilot.StartBoostChoice = cl.Get("start-boost");
+        pilot.PressBoost = pilot.StartBoostChoice != null;
         if (scene == "failure" && !cl.Has("at")) at = 8f;
         session.Engine.InputSource = pilot;
         var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
@@ -184,10 +188,15 @@ public static class WindowCommands
             host.RunFrames(scene == "sponsor" ? 100 : 30);
             return true;
         }
-        float firstRelease = -1f;
+        float firstRelease = -1f, started = -1f;
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
+            if (scene == "countdown" && gm is { GameInitialized: true } && GameManager.GameStarted)
+            {
+                if (started < 0f) started = (float)engine.Clock.Time;
+                else if (engine.Clock.Time - started >= at) return true;
+            }
             if (scene is "menu" or "settings" or "coinshop" or "piggy" or "drawer" && gm?.MainMenu is { IsShown: true })
             {
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();

@@ -26,6 +26,19 @@ public sealed partial class Autopilot : IInputSource
     public bool PressStart { get; set; } = true;
     /// <summary>Start with PLAY + BOOST instead of PLAY.</summary>
     public bool PressBoost { get; set; }
+
+    /// <summary>The only boost the configuration offers when PLAY + BOOST is pressed (shark, glider, topRanking), or null to keep it.</summary>
+    public string? StartBoostChoice { get; set; }
+
+    /// <summary>Turns on only the chosen boost, so the sponsor break buys exactly that one.</summary>
+    public static void OfferOnly(string? choice)
+    {
+        if (choice == null || Config.ABTestLoader.Instance is not { } loader) return;
+        var b = loader.startBoostRVConfig;
+        b.Shark_Enabled = choice == "shark";
+        b.PermaGlider_Enabled = choice == "glider";
+        b.TopRanking_Enabled = choice == "topRanking";
+    }
     /// <summary>Ram rivals riding alongside, to knock them over the rim.</summary>
     public bool BumpRivals { get; set; } = true;
     public int StartPresses { get; private set; }
@@ -49,6 +62,7 @@ public sealed partial class Autopilot : IInputSource
         if (PressStart && !GameManager.GameStarted && menu != null && menu.IsShown && menu.m_StartButton.IsInteractable)
         {
             var target = PressBoost && menu.PlayWithStartBoostBtn?.GetComponent<UIButton>() is { } boost ? boost : menu.m_StartButton;
+            if (PressBoost) OfferOnly(StartBoostChoice);
             var rect = target.rectTransform.GetScreenRect();
             pointer = rect.center;
             tapFramesLeft = TapFrames;

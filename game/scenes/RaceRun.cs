@@ -166,12 +166,10 @@ public sealed class RaceRun : IDisposable
     private void PrepareStartBoost()
     {
         pilot.PressBoost = StartBoost != null;
-        if (StartBoost == null || Config.ABTestLoader.Instance is not { } loader) return;
-        var b = loader.startBoostRVConfig;
-        b.Shark_Enabled = StartBoost == "shark";
-        b.PermaGlider_Enabled = StartBoost == "glider";
-        b.TopRanking_Enabled = StartBoost == "topRanking";
+        pilot.StartBoostChoice = StartBoost;
+        Autopilot.OfferOnly(StartBoost);
     }
+
     public int Seed { get; }
     public RaceRunSettings Settings { get; }
 
