@@ -4,10 +4,13 @@ using Raylib_cs;
 namespace Brimwell.Desktop;
 
 /// <summary>Median frame times of an empty raylib frame and of the engine's scene, in milliseconds.</summary>
-public sealed record BenchResult(int Frames, int Width, int Height, double EmptyMedianMs, double SceneMedianMs, int DrawCalls, int Triangles)
+public sealed record BenchResult(int Frames, int Width, int Height, double EmptyMedianMs, double SceneMedianMs, int DrawCalls, int Triangles, double SceneP90Ms = 0)
 {
     /// <summary>How many empty frames one scene frame costs.</summary>
     public double Ratio => EmptyMedianMs > 0 ? SceneMedianMs / EmptyMedianMs : double.NaN;
+
+    /// <summary>The slow tenth of scene frames against the median empty frame.</summary>
+    public double P90Ratio => EmptyMedianMs > 0 ? SceneP90Ms / EmptyMedianMs : double.NaN;
 
     public override string ToString() =>
         $"{Width}x{Height}, {Frames} frames: empty {EmptyMedianMs:F2} ms, scene {SceneMedianMs:F2} ms (x{Ratio:F1}), {DrawCalls} draws, {Triangles} triangles";
@@ -50,7 +53,7 @@ public static class DesktopBench
                 full[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             var s = host.Stats;
-            return new BenchResult(frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Median(empty), Median(full), s.DrawCalls, s.Triangles);
+            return new BenchResult(frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Median(empty), Median(full), s.DrawCalls, s.Triangles, Percentile(full, 0.9));
         }
         finally
         {
@@ -63,6 +66,13 @@ public static class DesktopBench
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
+    }
+
+    internal static double Percentile(double[] xs, double p)
+    {
+        var a = (double[])xs.Clone();
+        Array.Sort(a);
+        return a.Length == 0 ? 0 : a[Math.Clamp((int)Math.Ceiling(p * a.Length) - 1, 0, a.Length - 1)];
     }
 
     internal static double Median(double[] xs)

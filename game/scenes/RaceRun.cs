@@ -52,6 +52,11 @@ public sealed record RaceRunResult : CourseFacts
     public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
     public double wallMs { get; init; }
+    /// <summary>The park the race ran in (its index in map order, -1 in another mode) and its name.</summary>
+    public int environmentIndex { get; init; }
+    public string environmentName { get; init; } = "";
+    /// <summary>The park's course scenery build (ground, supports, props, backdrop) for this course.</summary>
+    public double sceneryBuildMs { get; init; }
 }
 
 /// <summary>
@@ -189,6 +194,9 @@ public sealed class RaceRun : IDisposable
                 obstacleHits = ObstacleHitsOf(rm, c),
                 contacts = (CharsIteractionManager.Instance?.ContactsHandled ?? 0) - contactsBefore,
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
+                environmentIndex = Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1,
+                environmentName = Environments.EnvironmentManager.Instance?.GetCurrentEnvironment() is { } env ? Parks.Parks.English(env.environmentName) : "",
+                sceneryBuildMs = Math.Round(SceneObject.FindObjectOfType<Parks.CourseScenery>()?.LastBuildMs ?? 0, 2),
             };
             // Let the result show and the menu come back for the next race.
             for (int i = 0; i < 60 * 4 && !(gm.MainMenu?.IsShown ?? false); i++) engine.Step(Frame);

@@ -17,11 +17,15 @@ public sealed class CourseScenery : Behaviour
     /// <summary>Horizontal reach of that rule: wide enough to cover the flight between a U-turn's legs.</summary>
     public const float Reach = 36f;
     public const float SupportSpacing = 18f;
+    /// <summary>Course distance between rows of props (one each side).</summary>
+    public const float PropSpacing = 15f;
 
     public ParkDesign park = Parks.All[0];
     public int seed;
 
     private SceneObject? built;
+    private readonly PropTemplates templates = new();
+    private SceneryChunks? chunks;
     private MeshRenderer? hiddenGround;
 
     public int LastProps { get; private set; }
@@ -43,11 +47,11 @@ public sealed class CourseScenery : Behaviour
         var groundObj = SceneObject.FindWithTag("gameOver");
         GroundTop = groundObj != null ? groundObj.transform.Position.Y + CourseWorld.GroundThickness * 0.5f : -30f;
         HideSharedGround(groundObj);
-
         var samples = CourseSamples.Of(scenes.tubeSceneControllers);
         built = new SceneObject("Course Scenery Parts");
         built.transform.SetParent(transform, false);
-        var chunks = new SceneryChunks();
+        var chunks = this.chunks ??= new SceneryChunks(templates);
+        chunks.Reset();
         var rand = new GameRandom(seed * 7919 + samples.Count);
 
         BuildGround(built, samples);
@@ -243,7 +247,7 @@ public sealed class CourseScenery : Behaviour
         for (int i = 1; i < s.Count; i++)
         {
             since += Vector3.Distance(s.Centres[i], s.Centres[i - 1]);
-            if (since < 11f) continue;
+            if (since < PropSpacing) continue;
             since = 0f;
             var fwd = s.Centres[i] - s.Centres[i - 1];
             fwd.Y = 0f;
@@ -263,7 +267,7 @@ public sealed class CourseScenery : Behaviour
         // A looser scatter beyond the course, so the land is lived in out to the backdrop.
         var centre = s.Centre;
         float span = MathF.Max(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z) * 0.5f + 60f;
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 60; i++)
         {
             float a = rand.Range(0f, MathF.Tau), d = span + rand.Range(0f, 380f);
             var p = centre + new Vector3(MathF.Sin(a) * d, 0, MathF.Cos(a) * d);
@@ -300,7 +304,8 @@ public sealed class CourseScenery : Behaviour
             Rides.Build(built!, kind, at, park);
             animated++;
         }
-        else chunks.AddProp(kind, at, park, variant, farToo);
+        // Small props drop out of the coarse mesh: from afar they are a few pixels.
+        else chunks.AddProp(kind, at, park, variant, farToo && (height >= 10f || radius >= 6f));
         Placed.Add((kind, new Vector3(p.X, GroundTop, p.Z), height));
         return true;
     }
