@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
+using Brimwell.Game.Flow;
 using Brimwell.Game.Race;
 using Brimwell.Game.Scenes;
 
@@ -17,6 +18,8 @@ public static class SimulateCommand
         Opt.Int("--races", "K", "races to play one after another, following the progression (default 1)", 1, 10_000),
         Opt.Flag("--json", "print one JSON object per race"),
         Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
+        Opt.OneOf("--pilot", "how the autopilot rides (default average)", "careful", "average", "reckless", "passive"),
+        Opt.OneOf("--ads", "how the autopilot answers sponsor breaks: watch them to the end (default) or close them at once", "watch", "close"),
     }.With(Opt.Common()).Runs(Run);
 
     public static int Run(CommandLine cl, TextWriter output)
@@ -24,9 +27,12 @@ public static class SimulateCommand
         int race = cl.GetInt("race", 0);
         int seed = cl.GetInt("seed", 1);
         int races = cl.GetInt("races", 1);
+        var ads = cl.Get("ads") == "close" ? Brimwell.Game.Flow.AdAnswer.Close : Brimwell.Game.Flow.AdAnswer.Watch;
         using var data = AppData.ForCommand(cl);
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var run = new RaceRun(data.Folder, race, seed, bridge: bridge);
+        run.Pilot.Level = Autopilot.ParseLevel(cl.Get("pilot") ?? "average") ?? PilotLevel.Average;
+        run.Pilot.Ads = ads;
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

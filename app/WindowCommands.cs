@@ -27,12 +27,16 @@ public static class WindowCommands
     public static Command ScreenshotCommand() => new Command("screenshot", "Open the window at a fixed 1/60 s a frame and write a PNG.")
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
-        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; without it, frame --frames", "menu", "race"),
+        Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
+            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; without it, frame --frames", Scenes),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
         Opt.Int("--seed", "S", "random seed (default 1)"),
+        Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
+
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -50,7 +54,7 @@ public static class WindowCommands
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
-        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa") });
+        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true });
         host.Open();
         using var audio = GameAudio.Start(session.Engine);
         host.Run();
@@ -83,9 +87,11 @@ public static class WindowCommands
         }
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
-        var pilot = new Autopilot { PressStart = scene == "race" };
+        var pilot = new Autopilot { PressStart = scene is "race" or "pause", AnswerConsent = scene != "consent" };
         session.Engine.InputSource = pilot;
-        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f });
+        var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
+        if (cl.Get("size") is { } size) (options.Width, options.Height) = ParseSize(size);
+        using var host = new DesktopHost(session.Engine, options);
         host.Open();
         if (scene == null) host.RunFrames(frames);
         else if (!RunUntil(host, scene, at))
@@ -116,21 +122,52 @@ public static class WindowCommands
         DataManager.Reset();
     }
 
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= 200 and <= 7680 && h is >= 200 and <= 4320)
+            return (w, h);
+        throw new ArgumentException($"--size takes WIDTHxHEIGHT between 200x200 and 7680x4320, e.g. 1280x720, not '{text}'.");
+    }
+
     private static bool RunUntil(DesktopHost host, string scene, float at)
     {
         var engine = host.Engine;
+        if (scene == "consent")
+        {
+            host.RunFrames(30);
+            return SceneObject.FindObjectOfType<Brimwell.Game.Bridge.Privacy>() != null;
+        }
+        if (scene is "sponsor" or "store")
+        {
+            if (!RunUntil(host, "menu", 0f)) return false;
+            if (scene == "sponsor") Brimwell.Game.Bridge.TesselCore.ShowRewardedVideo(_ => { }, "revive");
+            else Brimwell.Game.Bridge.TesselCore.Purchase("coins199brimwell");
+            // The break's countdown is partway down, the dialog's fade done.
+            host.RunFrames(scene == "sponsor" ? 100 : 30);
+            return true;
+        }
         float firstRelease = -1f;
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
-            if (scene == "menu" && gm?.MainMenu is { IsShown: true })
+            if (scene is "menu" or "settings" && gm?.MainMenu is { IsShown: true })
             {
+                if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
                 host.RunFrames(30); // let the fade finish
                 return true;
             }
             // Timed from the first "GO!", so the shot may show the finish and the result of that race.
             if (firstRelease < 0f && gm != null && gm.ReleaseTime >= 0f && GameManager.GameStarted) firstRelease = gm.ReleaseTime;
-            if (scene == "race" && firstRelease >= 0f && engine.Clock.Time - firstRelease >= at) return true;
+            if (scene is "race" or "pause" && firstRelease >= 0f && engine.Clock.Time - firstRelease >= at)
+            {
+                if (scene == "race") return true;
+                gm!.PauseRace();
+                host.RunFrames(30);
+                return gm.IsPaused;
+            }
             if (!host.RunFrame()) return false;
         }
         return false;

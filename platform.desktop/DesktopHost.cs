@@ -47,6 +47,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (IsOpen) return;
         if (open != null) throw new InvalidOperationException("A window is already open in this process.");
         if (!DisplayProbe.IsAvailable(out string why)) throw new InvalidOperationException($"Cannot open a window: {why}.");
+        DisplayHold.Ensure();
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -91,6 +92,7 @@ public sealed unsafe class DesktopHost : IDisposable
             engine.Quit();
             return false;
         }
+        if (Options.FollowWindowSettings) ApplyWindowSettings();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) { pendingShot = NewScreenshotPath(); shotByPlayer = true; }
         bool last = Options.Frames is int n && FramesRun + 1 >= n;
         if (last && Options.ScreenshotPath != null) pendingShot = Options.ScreenshotPath;
@@ -106,6 +108,25 @@ public sealed unsafe class DesktopHost : IDisposable
         FramesRun++;
         if (last) engine.Quit();
         return !engine.QuitRequested;
+    }
+
+    private bool fullscreenApplied;
+    private int frameCapApplied = -1;
+
+    /// <summary>Full screen (a borderless window over the monitor, no mode switch) and the frame cap, as the game last asked.</summary>
+    private void ApplyWindowSettings()
+    {
+        var w = engine.Window;
+        if (w.Fullscreen != fullscreenApplied)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreenApplied = w.Fullscreen;
+        }
+        if (w.FrameCap != frameCapApplied)
+        {
+            Raylib.SetTargetFPS(Math.Max(0, w.FrameCap));
+            frameCapApplied = w.FrameCap;
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames or until the engine quits.</summary>

@@ -14,6 +14,8 @@ public sealed class DesktopHostOptions
     public bool Resizable { get; set; } = true;
     /// <summary>Esc asks the engine to quit (it saves first), as closing the window does.</summary>
     public bool EscapeQuits { get; set; } = true;
+    /// <summary>Full screen and the frame cap follow the engine's window settings (the player's settings); off for checks and benches.</summary>
+    public bool FollowWindowSettings { get; set; }
     /// <summary>Where F12 screenshots go; the working directory's "screenshots" when unset.</summary>
     public string? DataFolder { get; set; }
     /// <summary>The folder holding fonts/; found next to the program or up from the working directory when unset.</summary>

@@ -6,8 +6,8 @@ namespace Brimwell.Desktop;
 
 /// <summary>
 /// The window's mouse (as the pointer, in window pixels), keys and the first gamepad, polled once
-/// a frame. The pad's left stick drives <see cref="InputState.StickX"/> and its d-pad holds Left
-/// and Right; Ctrl+V types the clipboard; Backspace and the arrows repeat while held.
+/// a frame. The pad's left stick drives <see cref="InputState.StickX"/>, its d-pad holds Left
+/// and Right, A holds Enter and B holds Escape; Ctrl+V types the clipboard; Backspace and the arrows repeat while held.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -41,6 +41,9 @@ public sealed class RaylibInput : IInputSource
         bool pad = Raylib.IsGamepadAvailable(Pad);
         bool padLeft = pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
         bool padRight = pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
+        // A presses the default control as Enter does; B steps back as Esc does.
+        bool padA = pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
+        bool padB = pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight);
         input.StickX = pad ? ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), StickDeadZone) : 0f;
 
         for (int i = 0; i < Map.Length; i++)
@@ -51,6 +54,8 @@ public sealed class RaylibInput : IInputSource
             if (key == Key.Enter) held |= Raylib.IsKeyDown(rl == KeyboardKey.Enter ? KeyboardKey.KpEnter : KeyboardKey.Enter);
             if (key == Key.Left) held |= padLeft;
             if (key == Key.Right) held |= padRight;
+            if (key == Key.Enter) held |= padA;
+            if (key == Key.Escape) held |= padB;
             if (Raylib.IsKeyPressed(rl) && !held)
             {
                 input.SetKey(key, true);

@@ -32,8 +32,14 @@ public static class Database
     public static void Initialize(Action? onInitFinished)
     {
         var s = S;
+        if (s.initialized)
+        {
+            // Loaded already: a second start only calls back.
+            onInitFinished?.Invoke();
+            return;
+        }
         if (onInitFinished != null) s.queued.Add(onInitFinished);
-        if (s.initialized || s.initializing) return;
+        if (s.initializing) return;
         s.initializing = true;
         s.info = ReadInfo(s);
         int stored = PlayerPrefs.Store?.GetInt(IdPreference, 0) ?? 0;
@@ -132,8 +138,12 @@ public static class Database
         var p = new P { id = UniqueId(), configId = config.id };
         p.Attach(config);
         ListOf(S, typeof(P)).Add(p);
+        S.fresh.Add(p);
         return p;
     }
+
+    /// <summary>True for a progress record made in this run (it was not in the saved file).</summary>
+    public static bool IsFresh(Progress p) => S.fresh.Contains(p);
 
     public static void RemoveProgress(Progress p)
     {
@@ -296,6 +306,7 @@ public static class Database
         public DatabaseInfo info = new();
         public readonly List<Action> queued = new();
         public readonly Dictionary<Type, List<Data>> data = new();
+        public readonly HashSet<Progress> fresh = new(ReferenceEqualityComparer.Instance);
         public Dictionary<string, Type> types = new();
         public bool initialized, initializing, lastWriteFailed;
         public int writeCount;

@@ -63,7 +63,8 @@ public sealed partial class SoundDirector : SingletonMB<SoundDirector>
     private void HoldRide(GameManager gm)
     {
         var c = PlayerController.Instance?.characterController;
-        if (c == null || !GameManager.GameStarted || Engine.Clock.TimeScale <= 0f || gm.ReleaseTime < 0f) return;
+        if (Engine.Clock.Paused) Player.DuckMusic(0.1f);
+        if (c == null || !GameManager.GameStarted || Engine.Clock.Paused || Engine.Clock.TimeScale <= 0f || gm.ReleaseTime < 0f) return;
         float speed = c.GetCurrentTotalSpeed();
         float k = Math.Clamp(speed / RushFullSpeed, 0f, 1.2f);
         if (c.characterStatus == CharacterStatus.OnTube)

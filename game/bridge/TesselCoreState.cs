@@ -12,6 +12,9 @@ public sealed class TesselCoreState
     public RemoteConfig? Remote;
     public readonly List<Action> InitFinishedListeners = new();
     public SceneObject? Host;
+    public readonly List<Action> RewardedLoaded = new();
+    public int GamesFinished;
+    public IPurchaseDelegate? PurchaseDelegate;
 
     public static TesselCoreState Of(Engine engine) => engine.Service<TesselCoreState>();
 

@@ -31,6 +31,7 @@ public sealed partial class CharController
     public void JumpFromBump()
     {
         if (SharkModeEnabled) return;
+        NoteLeave(SideKnockCause());
         characterStatus = IsPlayer ? CharacterStatus.ControlJumped : CharacterStatus.BumpedJump;
         Jump(isSuicide: BumperChar == null, jetstreamJump: false);
     }
@@ -38,6 +39,7 @@ public sealed partial class CharController
     public void JumpFromCutTube()
     {
         if (SharkModeEnabled) return;
+        NoteLeave(LeaveCause.TubeEnd);
         characterStatus = CharacterStatus.CutTubeJumped;
         Jump(true, false);
         if (IsBoosting) ForceStopBoosting();
@@ -46,6 +48,7 @@ public sealed partial class CharController
     /// <summary>The end of the course: everyone is thrown toward the pool.</summary>
     public void ReachedLastTube()
     {
+        NoteLeave(LeaveCause.Finish);
         FinishJumpCallback?.Invoke();
         DoJump(isGamePlayJump: false, playerBumpedBot: false, jetstreamJump: false, ignoreSharkMode: true);
         if (IsPlayer)

@@ -31,7 +31,9 @@ public sealed partial class CharController
         charVisualController.RollAnimation(currRot);
         var pivot = CharControlGO;
         Vector3 down = -pivot.Up;
-        TubeAtBottomExists = Brimwell.Platform.Physics.Raycast(pivot.Position, down, out hit, float.PositiveInfinity, layerMask, QueryTriggerInteraction.Ignore);
+        // Only this tube's own wall counts: past the rim an unbounded ray finds some other tube of
+        // the course (the start, far above a spiral) and would carry the rider there.
+        TubeAtBottomExists = Brimwell.Platform.Physics.Raycast(pivot.Position, down, out hit, WallRayReach, layerMask, QueryTriggerInteraction.Ignore);
         if (characterStatus == CharacterStatus.OnTube)
         {
             if (TubeAtBottomExists && hit.collider!.CompareTag("tube")) PlaceOnWall(is360, step);

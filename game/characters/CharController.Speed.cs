@@ -211,11 +211,16 @@ public sealed partial class CharController
     /// <summary>Obstacles this rider ran into this race.</summary>
     public int ObstacleHits { get; private set; }
 
-    private void ResetHits() => ObstacleHits = 0;
+    private void ResetHits()
+    {
+        ObstacleHits = 0;
+        ForgetLeave();
+    }
 
     public void ObstacleTriggered(Component obstacle)
     {
         ObstacleHits++;
+        lastObstacleHitTime = Time.time;
         // Nobody is credited with a fall that follows.
         BumperChar = null;
         obstacle.GetComponentInParent<IObstacle>()?.BreakObstacle(charRigidContainer);
@@ -239,6 +244,7 @@ public sealed partial class CharController
         if (SharkModeEnabled || CurrentMode == GameMode.BowlingMode) return;
         if (IsPlayer) JetStreamUsedScore?.Invoke();
         if (characterStatus != CharacterStatus.OnTube) return;
+        NoteLeave(LeaveCause.Trampoline);
         Audio.SoundDirector.Instance?.Trampoline(this);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: true);
@@ -249,6 +255,7 @@ public sealed partial class CharController
     {
         // The shark rides through: its launch is skipped, and an off-tube status would strand its body.
         if (SharkModeEnabled || CurrentMode == GameMode.BowlingMode) return;
+        NoteLeave(LeaveCause.Obstacle);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: false);
     }
@@ -259,6 +266,7 @@ public sealed partial class CharController
         var pendulum = other.GetComponentInParent<IPendulum>();
         if (pendulum == null) return;
         StartSideBump(pendulum.CurrentDirection == PendulumDirection.Right, PendulumBumpForce);
+        lastPendulumTime = Time.time;
     }
 
     /// <summary>Rolls the rider around the tube with a force that decays every physics step.</summary>

@@ -41,6 +41,7 @@ public sealed partial class CharController
             JumpFromBump();
             return;
         }
+        NoteLeave(OwnRimCause());
         characterStatus = CharacterStatus.ControlJumped;
         Jump(isSuicide: true, jetstreamJump: false);
     }

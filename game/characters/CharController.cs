@@ -27,6 +27,8 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     public float CharNormalReaction = 15f;
     public Vector3 CharVisualControlR = new(0f, -4f, 0f);
     public int layerMask = 1 << Scenes.TubeKitFactory.TubeLayer;
+    /// <summary>How far from the tube's axis the wall ray looks: past the widest tube's wall, short of any other tube.</summary>
+    public const float WallRayReach = 10f;
     public RaycastHit hit;
     public bool TubeAtBottomExists;
 
@@ -162,9 +164,17 @@ public sealed partial class CharController : Behaviour, IPathFollowerOwner
     public void StopCharacter()
     {
         charRigidController.Stop();
+        if (CharacterAlive) DistanceAtStop = pathFollower.FollowerDistancePassed;
         pathFollower.FollowerDistancePassed = Rng.Range(-200, -99);
         CharacterAlive = false;
     }
+
+    /// <summary>The course distance this character had ridden when its race ended (its ranking distance is then pushed behind the field).</summary>
+    public float DistanceAtStop { get; private set; }
+
+    /// <summary>How far along the course this character got, from 0 to the course's length.</summary>
+    public float CourseDistance(float courseLength) =>
+        Math.Clamp(CharacterAlive ? pathFollower.FollowerDistancePassed : DistanceAtStop, 0f, courseLength);
 
     public void ReviveCharacter(float distance)
     {

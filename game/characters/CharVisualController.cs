@@ -15,7 +15,8 @@ public sealed class CharVisualController : Behaviour
 
     public void SetVisual(bool isPlayer)
     {
-        _ = isPlayer;
+        // The player wears the skin chosen in the shop.
+        if (isPlayer && Visual.SkinManager.Instance is { IsReady: true } skins) skinIndex = skins.PlayersSkinIndex;
         rider?.SetSkin(skinIndex);
     }
 

@@ -135,7 +135,11 @@ public sealed partial class PlayerController
         gm?.GameOver();
     }
 
-    public void ReachedLastTubeEnd() => GameManager.Instance?.RaceFinished(false);
+    public void ReachedLastTubeEnd()
+    {
+        RaceFinishTime = Time.time;
+        GameManager.Instance?.RaceFinished(false);
+    }
 
     /// <summary>The player dived into the finish pool.</summary>
     public void TriggeredFinishCollider()

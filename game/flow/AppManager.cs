@@ -27,18 +27,30 @@ public sealed class AppManager
     public string _appName => appName;
     public string _benchmarkLevel => benchmarkLevel;
 
+    private sealed class Slot
+    {
+        public AppManager? Instance;
+    }
+
+    /// <summary>One per engine while an engine runs, so a run never carries another's identity.</summary>
     public static AppManager GetInstance()
     {
-        if (instance == null)
-        {
-            Log.Info("创建单例");
-            instance = new AppManager();
-        }
-        return instance;
+        var slot = Engine.Current?.Service<Slot>();
+        var found = slot != null ? slot.Instance : instance;
+        if (found != null) return found;
+        Log.Info("创建单例");
+        found = new AppManager();
+        if (slot != null) slot.Instance = found;
+        else instance = found;
+        return found;
     }
 
     /// <summary>Drops the instance so the next call builds a new one (a new run in tests).</summary>
-    public static void ResetInstance() => instance = null;
+    public static void ResetInstance()
+    {
+        instance = null;
+        if (Engine.Current?.Service<Slot>() is { } slot) slot.Instance = null;
+    }
 
     public string GetUserId()
     {

@@ -16,7 +16,7 @@ public sealed partial class Autopilot
 
     private int decidedTube = -1;
     private int flightsOnDecidedTube;
-    private bool goingForShortcut;
+    private bool goingForShortcut, shortcutCounted;
     private float shortcutSide;
 
     /// <summary>The angle to ride at: the weave, or the rim on the shortcut's side near the end of the tube before a U-turn.</summary>
@@ -34,13 +34,18 @@ public sealed partial class Autopilot
             goingForShortcut = uTurnAhead && engine.Random.Value < ShortcutChance;
             // Run kind 0 turns left, kind 1 right: the course comes back on that side.
             shortcutSide = k == 0 ? -1f : 1f;
-            if (goingForShortcut) ShortcutsTried++;
+            shortcutCounted = false;
         }
         if (!goingForShortcut) return weave;
         if (c.characterStatus != CharacterStatus.OnTube || flightsOnDecidedTube > 0) return weave;
         var tube = course[i];
         float along = c.FollowerDistancePassed - c.pathFollower.TotalPassedTubesLength;
-        return along / tube.m_Length > 0.55f ? shortcutSide * 140f : weave;
+        if (along / tube.m_Length <= 0.55f) return weave;
+        // Up the wall only while the landing looks reachable from here; else ride on.
+        if (PredictShortcuts && !PredictShortcutLanding(c, PredictionMargin)) return weave;
+        if (!shortcutCounted) ShortcutsTried++;
+        shortcutCounted = true;
+        return shortcutSide * 140f;
     }
 
     /// <summary>How close (course distance) a rival must be for the autopilot to go for a bump.</summary>
@@ -87,15 +92,16 @@ public sealed partial class Autopilot
         Vector3 best = Vector3.Zero;
         float bestD = float.MaxValue;
         // Taking a shortcut, aim past the U-turn for the leg that comes back below.
-        if (goingForShortcut) flightsOnDecidedTube = 1;
-        float start = goingForShortcut ? from + 110f : from + 10f;
+        bool shortcut = shortcutCounted && decidedTube == c.pathFollower.CurrentSplineIndex;
+        if (shortcut) flightsOnDecidedTube = 1;
+        float start = shortcut ? from + 110f : from + 10f;
         for (float d = start; d < from + 300f; d += 6f)
         {
             if (PathFollower.Locate(course, d) is not { } at) break;
             var tube = course[at.TubeIndex];
             double p = tube.followDirection == Spline_Direction.Forward ? at.Fraction : 1.0 - at.Fraction;
             var point = tube.splineComputer.EvaluatePosition(p);
-            if (point.Y > body.Y - (goingForShortcut ? 6f : 1.5f)) continue;
+            if (point.Y > body.Y - (shortcut ? 6f : 1.5f)) continue;
             float h = new Vector2(point.X - body.X, point.Z - body.Z).Length();
             if (h < bestD)
             {

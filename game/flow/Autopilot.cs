@@ -30,16 +30,17 @@ public sealed partial class Autopilot : IInputSource
 
     public void Poll(Engine engine, InputState input)
     {
-        var gm = GameManager.Instance;
-        if (gm == null)
-        {
-            input.SetPointer(pointer, false);
-            return;
-        }
         if (tapFramesLeft > 0)
         {
             tapFramesLeft--;
             input.SetPointer(pointer, tapFramesLeft > 0);
+            return;
+        }
+        if (TapBridge(input)) return;
+        var gm = GameManager.Instance;
+        if (gm == null)
+        {
+            input.SetPointer(pointer, false);
             return;
         }
         var menu = gm.MainMenu;
@@ -60,6 +61,12 @@ public sealed partial class Autopilot : IInputSource
     {
         var pc = PlayerController.Instance;
         if (pc == null || !GameManager.GameStarted || !pc.ControlEnabled)
+        {
+            if (steering) input.SetPointer(pointer, false);
+            steering = false;
+            return;
+        }
+        if (level == PilotLevel.Passive)
         {
             if (steering) input.SetPointer(pointer, false);
             steering = false;

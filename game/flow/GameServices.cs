@@ -18,6 +18,7 @@ public static class GameServices
         platform = new PlatformInfo(folder);
         PlayerPrefs.Store?.Dispose();
         PlayerPrefs.Store = new PreferencesStore(folder);
+        if (Engine.Current is { } engine) engine.DataFolder = folder;
     }
 
     /// <summary>Writes what is pending and closes the store.</summary>

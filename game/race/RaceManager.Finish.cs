@@ -19,9 +19,11 @@ public sealed partial class RaceManager
 
     public void RaceFinished(bool withTrigger, bool ignoreLevelUp)
     {
-        // The order is fixed from here on.
+        // The order is fixed from here on: sorted once more first, since the last tick may be up to
+        // 0.1 s old and a landing far down the course (a long shortcut) moves a rider past many.
         StopRaceManager();
-        if (withTrigger) PlaceByFinishTime();
+        SortCharacters();
+        PlaceByFinishTime(withTrigger);
         int place = PlayerPlace();
         IsRaceSuccess = true;
         IsFirst = place == 1;
@@ -32,14 +34,20 @@ public sealed partial class RaceManager
         Score?.RaceFinished();
     }
 
-    /// <summary>Reaching the pool by flight: the player is behind exactly the bots that finished before it.</summary>
-    private void PlaceByFinishTime()
+    /// <summary>
+    /// Reaching the pool by flight: the player is behind exactly the bots that finished before it.
+    /// At the end of the last tube the order by distance holds, except that a bot that finished
+    /// earlier is never behind (their distances at the very end differ only by rounding).
+    /// </summary>
+    private void PlaceByFinishTime(bool byTrigger)
     {
+        int at = CharactersPositions.IndexOf(-1);
         CharactersPositions.Remove(-1);
         float t = Player?.RaceFinishTime ?? 0f;
         int ahead = 0;
         for (int k = 0; k < Bots.Count; k++)
             if (Bots[k].FinishedRace && Bots[k].RaceFinishTime <= t) ahead++;
+        if (!byTrigger && at >= 0) ahead = Math.Max(ahead, at);
         CharactersPositions.Insert(Math.Min(ahead, CharactersPositions.Count), -1);
     }
 

@@ -24,12 +24,18 @@ public static class GameScenes
         Parks.ParkScenes.Register(engine);
     }
 
-    private static void BuildConsent() => new SceneObject("Consent").AddComponent<ConsentPass>();
+    private static void BuildConsent() => Bridge.Privacy.Build();
 
     private static void BuildStart()
     {
         new SceneObject("Preload").AddComponent<Preload>();
+        new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
+        // The store and the economy's fabric, kept for the whole run.
+        var tailor = new SceneObject("Fabric Tailor");
+        var t = tailor.AddComponent<Brimwell.Framework.Structure.FabricTailor>();
+        t.databaseSetup = Meta.GameDatabase.Setup;
+        t.patches = Meta.GameDatabase.Patches;
     }
 
     private static void BuildGame(GameSceneOptions opts)
@@ -37,9 +43,11 @@ public static class GameScenes
         var kit = TubeKitFactory.Shared;
         var managers = new SceneObject("Managers");
         managers.AddComponent<FSMManager>();
+        managers.AddComponent<SettingsManager>();
         managers.AddComponent<UIManager>();
         managers.AddComponent<FrameRate>();
         managers.AddComponent<DataManager>();
+        managers.AddComponent<Characters.Visual.SkinManager>();
         managers.AddComponent<DifficultyManager>();
         managers.AddComponent<DeviceScreenHandler>();
         var rm = managers.AddComponent<RaceManager>();
@@ -98,12 +106,6 @@ public static class GameScenes
         Characters.HapticTypes.LightImpact or Characters.HapticTypes.Success => 0.06f,
         _ => 0.03f,
     };
-
-    /// <summary>The consent scene passes straight on to the start scene until the consent screen exists.</summary>
-    private sealed class ConsentPass : Behaviour
-    {
-        protected override void Start() => Engine.SceneManager.LoadScene(GameScenes.Start);
-    }
 }
 
 public sealed record GameSceneOptions

@@ -11,6 +11,9 @@ namespace Brimwell.Game.Scenes;
 /// <summary>One rider in the finish order.</summary>
 public sealed record StandingEntry(string name, bool isPlayer, float distance);
 
+/// <summary>The tube a fallen player last left: its course index and kind.</summary>
+public sealed record FallTube(int index, int kind);
+
 /// <summary>The figures of one race played headless by the autopilot.</summary>
 public sealed record RaceRunResult : CourseFacts
 {
@@ -51,12 +54,25 @@ public sealed record RaceRunResult : CourseFacts
     public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
     public string result { get; init; } = "";
+    /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
+    public double coinBalance { get; init; }
+    /// <summary>The id of the skin the player wore.</summary>
+    public int skin { get; init; }
     public double wallMs { get; init; }
     /// <summary>The park the race ran in (its index in map order, -1 in another mode) and its name.</summary>
     public int environmentIndex { get; init; }
     public string environmentName { get; init; } = "";
     /// <summary>The park's course scenery build (ground, supports, props, backdrop) for this course.</summary>
     public double sceneryBuildMs { get; init; }
+    /// <summary>Why the player fell (null when it did not): see <see cref="FallCauses"/>.</summary>
+    public string? fallCause { get; init; }
+    public FallTube? fallTube { get; init; }
+    public float? fallDistance { get; init; }
+    public string pilot { get; init; } = "";
+    /// <summary>Behaviours alive in the engine once the menu is back after the race.</summary>
+    public int behaviours { get; init; }
+    /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
+    public double managedMb { get; init; }
 }
 
 /// <summary>
@@ -73,7 +89,7 @@ public sealed class RaceRun : IDisposable
 
     public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, Bridge.BridgeOptions? bridge = null)
     {
-        engine = new Engine(seed) { ThrowOnBehaviourError = true };
+        engine = new Engine(RunSeed(seed, race)) { ThrowOnBehaviourError = true };
         Bridge.TesselCore.Configure(engine, bridge ?? Bridge.BridgeOptions.None);
         GameServices.Start(data);
         DataManager.Reset();
@@ -82,9 +98,17 @@ public sealed class RaceRun : IDisposable
         DataManager.SetRaceSettings(s);
         engine.InputSource = pilot;
         GameScenes.Register(engine, options);
-        engine.SceneManager.LoadSceneNow(GameScenes.Consent);
+        // Headless runs begin where a player who agreed at an earlier start does: the consent
+        // screen is the window's business and its own tests', and it would shift every seeded race.
+        engine.SceneManager.LoadSceneNow(GameScenes.Start);
         Seed = seed;
     }
+
+    /// <summary>
+    /// The random source's seed for a run: the seed mixed with the first race number, so that
+    /// races 3 and later (which share their parameters) each get their own course for one seed.
+    /// </summary>
+    public static int RunSeed(int seed, int race) => race < 3 ? seed : unchecked(seed * 7919 + race * 104729);
 
     public Engine Engine => engine;
     public Autopilot Pilot => pilot;
@@ -145,6 +169,7 @@ public sealed class RaceRun : IDisposable
             c.ReachedLastTubeCallback -= OnLastTube;
             followerFinished |= finished;
             double raceSeconds = release >= 0 ? engine.Clock.Time - release : 0;
+            bool fell = ended && !finished;
             var tubes = scenes.tubeSceneControllers.Select(x => new TubeReport(
                 x.TubeSceneIndex, (int)x.followDirection, x.m_Length, x.is360Tube, x.isCutTube, x.isBooster, x.isBrake)).ToList();
             var result = new RaceRunResult
@@ -181,13 +206,15 @@ public sealed class RaceRun : IDisposable
                 finishedByPool = pc.isFinishedWithCollider,
                 finishSeconds = finished ? Math.Round(raceSeconds, 3) : 0,
                 raceNum = DataManager.GetRaceSettings().RaceNum,
+                coinBalance = DataManager.GetCoins(),
+                skin = Characters.Visual.SkinManager.Instance?.GetPlayersSkin()?.Id ?? 0,
                 last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
                 shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
                 bots = rm.Bots.Count,
                 kills = c.KilledAmount,
                 botKills = BotKills(rm),
                 killedByBot = ended && !finished && pc.KilledBy != null && !pc.KilledBy.IsPlayer,
-                standings = Standings(rm, c),
+                standings = Standings(rm, c, scenes.SpawnedSceneLength),
                 obstacles = Placed(trampoline: false),
                 trampolines = Placed(trampoline: true),
                 firstObstacleDistance = FirstPlaced(),
@@ -197,16 +224,27 @@ public sealed class RaceRun : IDisposable
                 environmentIndex = Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1,
                 environmentName = Environments.EnvironmentManager.Instance?.GetCurrentEnvironment() is { } env ? Parks.Parks.English(env.environmentName) : "",
                 sceneryBuildMs = Math.Round(SceneObject.FindObjectOfType<Parks.CourseScenery>()?.LastBuildMs ?? 0, 2),
+                fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
+                fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
+                fallDistance = fell ? c.LastLeaveDistance : null,
+                pilot = pilot.Level.ToString().ToLowerInvariant(),
             };
             // Let the result show and the menu come back for the next race.
             for (int i = 0; i < 60 * 4 && !(gm.MainMenu?.IsShown ?? false); i++) engine.Step(Frame);
-            return result;
+            return result with
+            {
+                behaviours = engine.BehaviourCount,
+                managedMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 2),
+            };
         }
         finally
         {
             gm.RaceEnded -= OnEnd;
         }
     }
+
+    private static FallTube? FallTubeOf(TubeScenes scenes, int index) =>
+        index >= 0 && index < scenes.tubeSceneControllers.Count ? new FallTube(index, scenes.tubeSceneControllers[index].TubeSceneIndex) : null;
 
     private static int Placed(bool trampoline)
     {
@@ -239,13 +277,13 @@ public sealed class RaceRun : IDisposable
     }
 
     /// <summary>The field in race order at the end: leader first.</summary>
-    private static List<StandingEntry> Standings(RaceManager rm, CharController player)
+    private static List<StandingEntry> Standings(RaceManager rm, CharController player, float courseLength)
     {
         var list = new List<StandingEntry>();
         foreach (int k in rm.CharactersPositions)
         {
-            if (k < 0) list.Add(new StandingEntry(DataManager.NickName, true, player.FollowerDistancePassed));
-            else if (k < rm.Bots.Count) list.Add(new StandingEntry(rm.Bots[k].nickname, false, rm.Bots[k].characterController.FollowerDistancePassed));
+            if (k < 0) list.Add(new StandingEntry(DataManager.NickName, true, player.CourseDistance(courseLength)));
+            else if (k < rm.Bots.Count) list.Add(new StandingEntry(rm.Bots[k].nickname, false, rm.Bots[k].characterController.CourseDistance(courseLength)));
         }
         return list;
     }

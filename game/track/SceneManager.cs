@@ -102,7 +102,9 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
                 settings.isPrevTube360 = 0;
                 DataManager.SetRaceSettings(settings);
             }
-            if (GenerateNewScene) CurrentScene = new List<int>();
+            // Entry 0 stands for the start tube, as in the fixed lists: a retry then replays the
+            // generated course tube for tube.
+            if (GenerateNewScene) CurrentScene = new List<int> { -1 };
         }
         CurrentLevelPatterns = LevelPatterns;
         if (endless)

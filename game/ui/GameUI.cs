@@ -18,6 +18,7 @@ public static class GameUI
         var loading = UiKit.Canvas("Loading", 20);
         Name(loading, "Loading");
         LoadingView.Build(loading).SetShownImmediate(true);
+        DesktopPanels.Build();
     }
 
     private static void Name(SceneObject o, string name) => o.AddComponent<UIElement>().m_ElementName = name;

@@ -46,6 +46,8 @@ public sealed partial class Engine : IDisposable
     public TweenManager Tweens { get; }
     /// <summary>Music and effects; silent until the host gives it a device.</summary>
     public AudioPlayer Audio { get; }
+    /// <summary>What the game asks of the window (full screen, frame cap); the window applies it.</summary>
+    public WindowSettings Window { get; } = new();
 
     /// <summary>Short lines for the player over the game (the window draws them).</summary>
     public Notices Notices { get; } = new();
@@ -84,7 +86,7 @@ public sealed partial class Engine : IDisposable
         c.UnscaledDeltaTime = unscaled;
         c.UnscaledTime += unscaled;
         c.RealtimeSinceStartup += realDeltaSeconds;
-        float dt = unscaled * c.TimeScale;
+        float dt = c.Paused ? 0f : unscaled * c.TimeScale;
         c.DeltaTime = dt;
         c.Time += dt;
 

@@ -132,6 +132,12 @@ public sealed partial class SceneObject
     internal void OnParentChanged()
     {
         var parentScene = transform.Parent?.SceneObject.Scene;
+        // A destroyed child is unparented last: it must not come back as a root of its scene.
+        if (IsDestroyed)
+        {
+            Scene?.RemoveRoot(this);
+            return;
+        }
         if (transform.Parent == null)
         {
             Scene?.AddRoot(this);

@@ -13,6 +13,12 @@ public sealed class Clock
     /// <summary>Seconds since start by the host's clock (the wall clock in the window, frame time headless).</summary>
     public double RealtimeSinceStartup { get; internal set; }
     public float TimeScale { get; set; } = 1f;
+    /// <summary>
+    /// Game time stands still: no game seconds pass and no physics step runs, whatever the time
+    /// scale says (so the game can keep setting its time scale; resuming finds it as it was).
+    /// Unscaled and real time go on, so screens still fade.
+    /// </summary>
+    public bool Paused { get; set; }
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public double FixedTime { get; internal set; }
     public int FrameCount { get; internal set; }

@@ -101,6 +101,8 @@ public sealed class DamagedSaveTests : IDisposable
     private static bool StepToMenu(Engine engine)
     {
         engine.ThrowOnBehaviourError = true;
+        // A player agrees on the consent screen (shown again when the saved answer was damaged).
+        engine.InputSource ??= new Autopilot { PressStart = false };
         for (int i = 0; i < 600; i++)
         {
             if (GameManager.Instance?.MainMenu is { IsShown: true }) return true;

@@ -205,6 +205,22 @@ public class HostTests
         Assert.True(host.Stats.DrawCalls > 10);
     }
 
+    [WindowFact]
+    public void WindowsOpenAndCloseOneAfterAnotherManyTimes()
+    {
+        // The X server used to reset between our windows and Mesa was unloaded with each one:
+        // now and then the next window crashed the process inside raylib.
+        for (int i = 0; i < 40; i++)
+        {
+            using var engine = new Engine();
+            Scenes.Camera();
+            using var host = new DesktopHost(engine, Scenes.Options("Brimwell again", 64, 64));
+            host.Open();
+            host.RunFrames(1);
+            Assert.Equal(1, host.FramesRun);
+        }
+    }
+
     [Fact]
     public void ProbeSaysWhyThereIsNoDisplay()
     {

@@ -28,6 +28,14 @@ public static class RiderSkins
 
     public static int Count => All.Count;
 
+    /// <summary>The index of the look of that name, or −1.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < All.Count; i++)
+            if (All[i].Name == name) return i;
+        return -1;
+    }
+
     /// <summary>The skin at an index; an index out of range wraps, so old saves and bot picks never fail.</summary>
     public static RiderSkin Get(int index)
     {

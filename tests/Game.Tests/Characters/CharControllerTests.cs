@@ -1,3 +1,5 @@
+using Brimwell.Game.Scenes;
+using System.Numerics;
 using Brimwell.Game.Characters;
 using Brimwell.Platform;
 
@@ -113,6 +115,32 @@ public class CharControllerTests
         Assert.Equal(CharacterStatus.ControlJumped, c.characterStatus);
         Assert.True(c.charRigidController.IsFree);
         Assert.False(c.pathFollower.IsFollowing);
+    }
+
+    [Fact]
+    public void PastTheRimTheWallRayNeverCarriesTheRiderToAnotherTube()
+    {
+        using var f = new RideFixture();
+        var c = f.Character;
+        c.SetFollowOffset(60f);
+        c.SetDefaultSpeed(20f);
+        c.StartCharacter();
+        f.Ride(0.5f);
+        // Another stretch of course over this one, where the ray points once past the rim.
+        var over = new SceneObject("Tube Above") { layer = TubeKitFactory.TubeLayer, tag = "tube" };
+        over.transform.Position = c.SplineFollowerGO.Position + new Vector3(0f, 14f, 0f);
+        over.AddComponent<BoxCollider>().size = new Vector3(400f, 2f, 400f);
+        float farthest = 0f;
+        var was = c.characterStatus;
+        c.ControlCharacter(140f, 0f, false);
+        for (int i = 0; i < 90 && c.characterStatus == CharacterStatus.OnTube; i++)
+        {
+            f.Ride(1f / 60f);
+            farthest = MathF.Max(farthest, (c.charRigidContainer.Position - c.SplineFollowerGO.Position).Length());
+        }
+        Assert.Equal(CharacterStatus.OnTube, was);
+        Assert.Equal(CharacterStatus.ControlJumped, c.characterStatus);
+        Assert.InRange(farthest, 0f, 6f);
     }
 
     [Fact]

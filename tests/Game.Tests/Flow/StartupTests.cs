@@ -98,6 +98,7 @@ public class StartupTests
     public void TheGameGoesFromConsentThroughTheStartSceneToTheGameSceneAfterTheSdkReports()
     {
         using var data = new TestData();
+        PlayerPrefs.SetInt(Brimwell.Game.Bridge.Privacy.ShownKey, 1); // agreed at an earlier start
         using var engine = new Engine(3) { ThrowOnBehaviourError = true };
         GameScenes.Register(engine, new GameSceneOptions { Preview = false });
         engine.SceneManager.LoadSceneNow(GameScenes.Consent);

@@ -34,6 +34,24 @@ public class FinishTests
     }
 
     [Theory]
+    [InlineData(100f, 0f, 1)] // a long shortcut since the last tick: the order is sorted once more
+    [InlineData(50.1f, 6f, 2)] // level with a bot that reached the end earlier: behind it
+    [InlineData(50.1f, 0f, 1)]
+    public void AtTheEndOfTheLastTubeThePlaceComesFromAFreshOrder(float playerAtEnd, float leaderFinishedAt, int place)
+    {
+        using var f = new RaceFixture(bots: 4);
+        f.SetDistances(10f, 50f, 40f, 30f, 20f);
+        f.Race.Init();
+        f.Run(0.15f);
+        f.PlayerChar.pathFollower.FollowerDistancePassed = playerAtEnd;
+        f.Player.RaceFinishTime = 7f;
+        f.Bots[0].FinishedRace = leaderFinishedAt > 0f;
+        f.Bots[0].RaceFinishTime = leaderFinishedAt;
+        f.Race.RaceFinished(false, ignoreLevelUp: true);
+        Assert.Equal(place, f.Race.CharactersPositions.IndexOf(-1) + 1);
+    }
+
+    [Theory]
     [InlineData(0, 2, false)] // within the rows
     [InlineData(9, 5, true)] // many kills: bots get up to six, and the player still has the most
     [InlineData(0, 7, false)] // below the rows: no player row

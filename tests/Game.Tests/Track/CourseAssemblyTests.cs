@@ -74,6 +74,20 @@ public class CourseAssemblyTests
         Assert.Equal(scenes.CurrentScene, saved.lastSavedScene);
     }
 
+    [Theory]
+    [InlineData(3, 9)]
+    [InlineData(7, 2)]
+    public void ARetryOfALostRaceRidesTheSameCourseTubeForTube(int race, int seed)
+    {
+        using var data = new TestData();
+        using var engine = CourseRun.StartGame(data.Folder, race, seed);
+        CourseRun.BuildCourse();
+        var first = TubeScenes.Instance!.tubeSceneControllers.Select(t => t.TubeSceneIndex).ToList();
+        CourseRun.BuildCourse();
+        Assert.False(TubeScenes.Instance!.GenerateNewScene);
+        Assert.Equal(first, TubeScenes.Instance!.tubeSceneControllers.Select(t => t.TubeSceneIndex));
+    }
+
     [Fact]
     public void OnlyTheSecondMidAirTryOfARacePlacesTheCollectable()
     {

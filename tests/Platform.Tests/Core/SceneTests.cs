@@ -30,6 +30,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void ADestroyedChildLeavesItsSceneForGood()
+    {
+        using var engine = new Engine();
+        var parent = new SceneObject("field");
+        var child = new SceneObject("rider") { tag = "character" };
+        child.AddComponent<Marker>();
+        child.transform.SetParent(parent.transform, false);
+        var scene = child.Scene!;
+        int roots = scene.RootObjects.Count;
+        SceneObject.Destroy(child);
+        // Unparenting it on the way out once made it a root again, found by tag and kept for ever.
+        Assert.Equal(roots, scene.RootObjects.Count);
+        Assert.DoesNotContain(child, scene.RootObjects);
+        var found = new List<SceneObject>();
+        SceneObject.FindGameObjectsWithTag("character", found);
+        Assert.Empty(found);
+        Assert.Null(SceneObject.FindObjectOfType<Marker>(includeInactive: true));
+    }
+
+    [Fact]
     public void InactiveObjectsAreSkippedUnlessAsked()
     {
         using var engine = new Engine();
