@@ -28,7 +28,7 @@ public static class WindowCommands
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
-            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; without it, frame --frames", Scenes),
+            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; map: the level map of the parks; without it, frame --frames", Scenes),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
@@ -36,7 +36,7 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "map"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -153,9 +153,10 @@ public static class WindowCommands
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
-            if (scene is "menu" or "settings" && gm?.MainMenu is { IsShown: true })
+            if (scene is "menu" or "settings" or "map" && gm?.MainMenu is { IsShown: true })
             {
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
+                if (scene == "map") gm.OpenMap();
                 host.RunFrames(30); // let the fade finish
                 return true;
             }

@@ -36,7 +36,11 @@ public sealed partial class EnvironmentManager : SingletonMB<EnvironmentManager>
     private Routine? loadRoutine;
     private bool readyPending;
 
-    protected override void Start() => m_EnvAmount = 15;
+    protected override void Start()
+    {
+        m_EnvAmount = 15;
+        if (SceneObject.FindObjectOfType<MapView>(true) is { } map) SetMapData(map.EnvironmentMapElements);
+    }
 
     private static GameMode Mode => GameManager.Instance?.GameMode ?? GameMode.Normal;
 

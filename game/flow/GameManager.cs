@@ -55,6 +55,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     private GameView? m_GameView;
     private MainMenuView? m_MainMenuView;
     private LoadingView? m_LoadingView;
+    private MapView? m_MapView;
 
     /// <summary>Raised when the course is complete; the environment settles around it.</summary>
     public event Action? CourseReady;
@@ -82,6 +83,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_GameView = SceneObject.FindObjectOfType<GameView>(true);
         m_MainMenuView = SceneObject.FindObjectOfType<MainMenuView>(true);
         m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
+        m_MapView = SceneObject.FindObjectOfType<MapView>(true);
         m_CameraController = CameraController.Instance;
         m_PlayerController = PlayerController.Instance;
         m_SceneManager = TubeScenes.Instance;

@@ -15,6 +15,9 @@ public static class GameUI
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);
+        var map = UiKit.Canvas("Map", 15);
+        Name(map, "Map");
+        MapView.Build(map).SetShownImmediate(false);
         var loading = UiKit.Canvas("Loading", 20);
         Name(loading, "Loading");
         LoadingView.Build(loading).SetShownImmediate(true);

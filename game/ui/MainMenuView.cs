@@ -12,6 +12,7 @@ public sealed class MainMenuView : View<MainMenuView>
     public UIButton m_StartButton = null!;
     /// <summary>The door to the settings panel (the menu's settings drawer will take it over).</summary>
     public UIButton m_SettingsDoor = null!;
+    public UIButton m_MapDoor = null!;
     public SceneObject? m_RVBoostButton;
 
     public static MainMenuView Build(SceneObject canvas)
@@ -36,6 +37,8 @@ public sealed class MainMenuView : View<MainMenuView>
 
         view.m_StartButton = UiKit.Button(root, "Start", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(360f, 120f), UiKit.Mint, 64f);
         view.m_StartButton.onClick = () => GameManager.Instance?.GameStartBtn();
+        view.m_MapDoor = UiKit.Button(root, "Map Door", "PARKS", new Vector2(0f, 1f), new Vector2(92f, -40f), new Vector2(160f, 52f), UiKit.PanelBlue, 24f);
+        view.m_MapDoor.onClick = () => GameManager.Instance?.OpenMap();
         view.m_SettingsDoor = UiKit.Button(root, "Settings Door", "SETTINGS", new Vector2(1f, 1f), new Vector2(-92f, -40f), new Vector2(160f, 52f), UiKit.PanelBlue, 24f);
         view.m_SettingsDoor.onClick = () => DesktopPanels.Instance?.OpenSettingsFromMenu();
         UiKit.Label(root, "Hint", "Drag left and right to ride the tube", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(500f, 40f), 26f, UIFontStyle.Bold);

@@ -35,19 +35,24 @@ public sealed class CourseScenery : Behaviour
     public float GroundTop { get; private set; }
     /// <summary>Where each placed prop stands and how tall it is, for checks.</summary>
     public readonly List<(PropKind kind, Vector3 at, float height)> Placed = new();
+    /// <summary>The top of every support (where it meets the tube), for checks.</summary>
+    public readonly List<Vector3> SupportFeet = new();
+    /// <summary>The course as the last build sampled it.</summary>
+    public CourseSamples? Samples { get; private set; }
 
     public void Rebuild()
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (built != null) SceneObject.Destroy(built);
         Placed.Clear();
+        SupportFeet.Clear();
         var scenes = TubeScenes.Instance;
         if (scenes == null || scenes.tubeSceneControllers.Count == 0) return;
         CourseWorld.FitToCourse();
         var groundObj = SceneObject.FindWithTag("gameOver");
         GroundTop = groundObj != null ? groundObj.transform.Position.Y + CourseWorld.GroundThickness * 0.5f : -30f;
         HideSharedGround(groundObj);
-        var samples = CourseSamples.Of(scenes.tubeSceneControllers);
+        var samples = Samples = CourseSamples.Of(scenes.tubeSceneControllers);
         built = new SceneObject("Course Scenery Parts");
         built.transform.SetParent(transform, false);
         var chunks = this.chunks ??= new SceneryChunks(templates);
@@ -187,19 +192,36 @@ public sealed class CourseScenery : Behaviour
             since += Vector3.Distance(s.Centres[i], s.Centres[i - 1]);
             if (since < SupportSpacing) continue;
             var b = s.Bottoms[i];
-            // A pillar that would pierce a lower stretch of the course is left out.
-            float below = s.LowestAbove(b.X, b.Z, s.Radii[i] + 3f, skipNear: 14f, skipAt: s.Centres[i]);
-            if (below < b.Y - 1f && below > GroundTop) continue;
+            float r = s.Radii[i];
+            var fwd = s.Centres[i] - s.Centres[i - 1];
+            fwd.Y = 0f;
+            var side = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(fwd.Z, 0f, -fwd.X)) : Vector3.UnitX;
+            // Straight down where the way is clear; where a lower stretch runs beneath (a spiral, a
+            // U-turn) the pillar stands beside the tube and holds it on an arm.
+            Vector3? foot = null;
+            foreach (float off in new[] { 0f, r + 3.5f, -(r + 3.5f) })
+            {
+                var p = b + side * off;
+                float below = s.LowestAbove(p.X, p.Z, off == 0f ? r + 3f : 2.5f, skipNear: off == 0f ? 14f : 0f, skipAt: s.Centres[i]);
+                if (below < b.Y - 1f && below > GroundTop) continue;
+                foot = new Vector3(p.X, GroundTop, p.Z);
+                break;
+            }
+            if (foot is not { } f) continue;
             since = 0f;
             float h = b.Y - GroundTop;
             if (h < 0.5f) continue;
-            var foot = new Vector3(b.X, GroundTop, b.Z);
-            chunks.AddSolid(foot, m =>
+            chunks.AddSolid(f, m =>
             {
-                m.Cone(Matrix4x4.CreateTranslation(foot), 1.1f, 0.8f, h + 0.6f, 6, col, false);
-                m.Cone(Matrix4x4.CreateTranslation(foot), 2.2f, 2f, 1.2f, 6, cap);
-                m.Box(Matrix4x4.CreateTranslation(b + new Vector3(0, 0.2f, 0)), new Vector3(3.6f, 0.8f, 3.6f), cap);
+                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, h + 0.6f, 6, col, false);
+                m.Cone(Matrix4x4.CreateTranslation(f), 2.2f, 2f, 1.2f, 6, cap);
+                var top = new Vector3(f.X, b.Y + 0.2f, f.Z);
+                var mid = (top + b) * 0.5f;
+                float len = new Vector2(top.X - b.X, top.Z - b.Z).Length();
+                float yaw = MathF.Atan2(top.X - b.X, top.Z - b.Z);
+                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y + 0.2f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
             });
+            SupportFeet.Add(b);
             count++;
         }
         _ = scenes;
