@@ -23,6 +23,7 @@ public static class BenchCommand
         FollowerFrames(data.Folder, figures);
         RaceFrames(data.Folder, figures);
         WindowBench.Measure(data.Folder, figures);
+        SoundBench.Measure(data.Folder, figures);
         if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));
         else foreach (var (k, v) in figures) output.WriteLine($"{k}: {v}");
         return 0;
@@ -49,6 +50,8 @@ public static class BenchCommand
             CourseRun.BuildCourse();
             times.Add(sw.Elapsed.TotalMilliseconds);
             length = TubeScenes.Instance!.SpawnedSceneLength;
+            // As between two races: the last course's objects are gone by the end of the frame.
+            engine.Step(1f / 60f);
         }
         times.RemoveAt(0); // first build pays the JIT
         f["courseBuildRace3MedianMs"] = Math.Round(Median(times), 2);

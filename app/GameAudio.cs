@@ -16,6 +16,8 @@ public sealed class GameAudio : IDisposable
         this.device = device;
     }
 
+    public bool HasDevice => device != null;
+
     /// <summary>Opens the device and starts rendering; without a device the game runs silent (the device logs why, once).</summary>
     public static GameAudio Start(Engine engine)
     {

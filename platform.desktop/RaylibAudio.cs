@@ -18,6 +18,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     private readonly Music?[] loops = new Music?[AudioPlayer.MaxSounds];
     private readonly bool[] loopPlaying = new bool[AudioPlayer.MaxSounds], started = new bool[AudioPlayer.MaxSounds];
     private readonly nint[] loopData = new nint[AudioPlayer.MaxSounds];
+    private readonly float[] loopVolume = new float[AudioPlayer.MaxSounds], loopPan = new float[AudioPlayer.MaxSounds], loopPitch = new float[AudioPlayer.MaxSounds];
     private bool disposed;
 
     private RaylibAudio() { }
@@ -103,6 +104,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         }
         music.Looping = true;
         loops[id] = music;
+        loopVolume[id] = -1f;
+        loopPan[id] = 0f;
+        loopPitch[id] = 1f;
         loopData[id] = mem;
         loopPlaying[id] = false;
     }
@@ -134,9 +138,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             loopPlaying[id] = false;
             return;
         }
-        Raylib.SetMusicVolume(music, volume);
-        Raylib.SetMusicPan(music, RaylibPan(pan));
-        Raylib.SetMusicPitch(music, pitch);
+        // Every raylib audio call takes the mixer's lock: change only what moved enough to hear.
+        if (MathF.Abs(volume - loopVolume[id]) > 0.004f || !loopPlaying[id]) Raylib.SetMusicVolume(music, loopVolume[id] = volume);
+        if (MathF.Abs(pan - loopPan[id]) > 0.01f) Raylib.SetMusicPan(music, RaylibPan(loopPan[id] = pan));
+        if (MathF.Abs(pitch - loopPitch[id]) > 0.005f) Raylib.SetMusicPitch(music, loopPitch[id] = pitch);
         if (!loopPlaying[id])
         {
             // A loop is started once, then only paused and resumed, so it picks up where it was.

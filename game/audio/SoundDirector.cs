@@ -68,9 +68,9 @@ public sealed partial class SoundDirector : SingletonMB<SoundDirector>
         float speed = c.GetCurrentTotalSpeed();
         float k = Math.Clamp(speed / RushFullSpeed, 0f, 1.2f);
         if (c.characterStatus == CharacterStatus.OnTube)
-            Player.Hold((int)Sfx.WaterRush, 0.25f + 0.6f * MathF.Min(k, 1f), 0f, 0.7f + 0.5f * k);
+            Player.Hold((int)Sfx.WaterRush, 0.2f + 0.45f * MathF.Min(k, 1f), 0f, 0.7f + 0.5f * k);
         else
-            Player.Hold((int)Sfx.FlightWind, c.isGliderOpened ? 0.8f : 0.55f, 0f, 0.85f + 0.3f * k);
+            Player.Hold((int)Sfx.FlightWind, c.isGliderOpened ? 0.65f : 0.45f, 0f, 0.85f + 0.3f * k);
     }
 
     private void Play(Sfx id, float volume = 1f, float pan = 0f, float pitch = 1f) => Player.Play((int)id, volume, pan, pitch);

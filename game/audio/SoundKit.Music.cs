@@ -44,19 +44,19 @@ public static partial class SoundKit
     private static SampleBuffer MenuTune(Synth s, string name)
     {
         float beat = 60f / MenuBpm, bar = 4f * beat, eighth = beat / 2f;
-        Layers(s,
+        Layers(s, MenuBars,
             // A soft pad: a triangle and a darker, slightly sharp saw per note, swelling in.
-            pad => ForBars(MenuBars, bar, (b, t) =>
+            (pad, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 foreach (int n in MenuChords[b % 4])
                     pad.Tone(t, bar * 0.95f, Waveform.Triangle, Synth.Hz(n + 12), Synth.Hz(n + 12), Envelope.Pad(0.5f, 0.6f, 0.8f), 0.07f);
             }),
-            pad => ForBars(MenuBars, bar, (b, t) =>
+            (pad, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 foreach (int n in MenuChords[b % 4])
                     pad.Tone(t, bar * 0.95f, Waveform.Saw, Synth.Hz(n + 12.08f), Synth.Hz(n + 12.08f), Envelope.Pad(0.6f, 0.6f, 0.7f), 0.03f, FilterSweep.LowPass(900f, 700f));
             }),
-            bass => ForBars(MenuBars, bar, (b, t) =>
+            (bass, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 // A round bass: root on one, fifth on three, a walk on the last eighth.
                 int root = MenuChords[b % 4][0] - 12;
@@ -64,7 +64,7 @@ public static partial class SoundKit
                 bass.Tone(t + 2 * beat, beat, Waveform.Sine, Synth.Hz(root + 7), Synth.Hz(root + 7), new Envelope(0.01f, 0.5f, 0.5f, 0.15f), 0.26f);
                 bass.Tone(t + 3.5f * beat, eighth, Waveform.Sine, Synth.Hz(root + 5), Synth.Hz(root + 5), new Envelope(0.01f, 0.3f, 0.4f, 0.1f), 0.2f);
             }),
-            keys => ForBars(MenuBars, bar, (b, t) =>
+            (keys, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 // A marimba-like pluck on the off-beats, and a light shaker.
                 var chord = MenuChords[b % 4];
@@ -76,7 +76,7 @@ public static partial class SoundKit
                 for (int k = 0; k < 8; k++)
                     keys.Noise(t + k * eighth, 0.005f, Envelope.Pluck(k % 2 == 1 ? 0.06f : 0.03f, 0.004f), k % 2 == 1 ? 0.05f : 0.025f, FilterSweep.HighPass(6500f, 6500f));
             }),
-            lead => ForBars(MenuBars, bar, (b, t) => Melody(MenuMelody[b], t, eighth, (at, len, n) =>
+            (lead, from, to) => ForBars(from, to, bar, (b, t) => Melody(MenuMelody[b], t, eighth, (at, len, n) =>
             {
                 lead.Tone(at, len, Waveform.Sine, Synth.Hz(n), Synth.Hz(n), new Envelope(0.02f, 0.4f, 0.6f, 0.25f), 0.2f, default, 5f, 12f);
                 lead.Tone(at, len, Waveform.Triangle, Synth.Hz(n + 12), Synth.Hz(n + 12), new Envelope(0.02f, 0.3f, 0.3f, 0.2f), 0.04f);
@@ -88,8 +88,8 @@ public static partial class SoundKit
     private static SampleBuffer RaceTune(Synth s, string name)
     {
         float beat = 60f / RaceBpm, bar = 4f * beat, eighth = beat / 2f, sixteenth = beat / 4f;
-        Layers(s,
-            drums => ForBars(RaceBars, bar, (b, t) =>
+        Layers(s, RaceBars,
+            (drums, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 string kick = b % 8 == 7 ? RaceKickFill : RaceKick;
                 for (int k = 0; k < 16; k++)
@@ -109,7 +109,7 @@ public static partial class SoundKit
                     if (RaceOpenHat[k] == 'x') drums.Noise(at, 0.04f, Envelope.Pluck(0.12f, 0.002f), 0.06f, FilterSweep.HighPass(7000f, 7000f));
                 }
             }),
-            bass => ForBars(RaceBars, bar, (b, t) =>
+            (bass, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 // Driving eighths, jumping to the octave on the off-beats.
                 int root = RaceChords[b % 4][0] - 12;
@@ -119,14 +119,14 @@ public static partial class SoundKit
                     bass.Tone(t + k * eighth, eighth * 0.8f, Waveform.Saw, Synth.Hz(n), Synth.Hz(n), new Envelope(0.004f, 0.18f, 0.4f, 0.04f), 0.22f, FilterSweep.LowPass(1400f, 500f, 1.1f));
                 }
             }),
-            stabs => ForBars(RaceBars, bar, (b, t) =>
+            (stabs, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 // Chord stabs on the off-beats of two and four.
                 foreach (float beatAt in (ReadOnlySpan<float>)[1.5f, 3.5f])
                     foreach (int n in RaceChords[b % 4])
                         stabs.Tone(t + beatAt * beat, eighth * 0.6f, Waveform.Pulse, Synth.Hz(n + 12), Synth.Hz(n + 12), new Envelope(0.004f, 0.12f, 0.3f, 0.06f), 0.05f, FilterSweep.LowPass(3000f, 1500f), 0f, 0f, 0.35f);
             }),
-            lead => ForBars(RaceBars, bar, (b, t) =>
+            (lead, from, to) => ForBars(from, to, bar, (b, t) =>
             {
                 // The tune: section A, then B, then A again an octave up with a sparkle.
                 int section = b / 8;
@@ -143,21 +143,27 @@ public static partial class SoundKit
         return s.Finish(name, 0.7f);
     }
 
-    /// <summary>Renders each part of a tune into its own buffer on its own thread, then mixes them into <paramref name="into"/>.</summary>
-    private static void Layers(Synth into, params Action<Synth>[] parts)
+    /// <summary>
+    /// Renders each part of a tune, in stretches of a few bars, into its own buffer on its own
+    /// thread, then mixes them into <paramref name="into"/>. A note ringing past its stretch is
+    /// still whole: each stretch's buffer is the length of the tune.
+    /// </summary>
+    private static void Layers(Synth into, int bars, params Action<Synth, int, int>[] parts)
     {
-        var buffers = new Synth[parts.Length];
-        Parallel.For(0, parts.Length, i =>
+        const int Stretches = 2;
+        var buffers = new Synth[parts.Length * Stretches];
+        Parallel.For(0, buffers.Length, i =>
         {
+            int part = i / Stretches, k = i % Stretches;
             buffers[i] = new Synth(into.Seconds, into.Loops, into.SampleRate, seed: 0xA11CEu + (uint)i * 7919u);
-            parts[i](buffers[i]);
+            parts[part](buffers[i], bars * k / Stretches, bars * (k + 1) / Stretches);
         });
         foreach (var b in buffers) into.Mix(b);
     }
 
-    private static void ForBars(int bars, float barSeconds, Action<int, float> bar)
+    private static void ForBars(int from, int to, float barSeconds, Action<int, float> bar)
     {
-        for (int b = 0; b < bars; b++) bar(b, b * barSeconds);
+        for (int b = from; b < to; b++) bar(b, b * barSeconds);
     }
 
     /// <summary>Plays a melody line of eighth notes: a number starts a note, "-" holds it, "." rests.</summary>

@@ -203,9 +203,13 @@ public sealed partial class CharController
     public void BoosterTriggered(SceneObject boosterGO)
     {
         // The pad's controller sits a couple of levels above its trigger.
-        Boost(boosterGO.GetComponentInParent<IBoosterPad>() as Component, -1f);
+        var pad = boosterGO.GetComponentInParent<Track.Pickups.BoosterController>();
+        if (pad != null && !pad.FirstTouchBy(this)) return;
+        Boost(pad ?? boosterGO.GetComponentInParent<IBoosterPad>() as Component, -1f);
         Audio.SoundDirector.Instance?.Booster(this);
-        if (IsPlayer) Vibrations.Haptic(HapticTypes.LightImpact);
+        if (!IsPlayer) return;
+        Vibrations.Haptic(HapticTypes.LightImpact);
+        (m_PlayerController ??= PlayerController.Instance)?.BoosterPadTaken();
     }
 
     /// <summary>Obstacles this rider ran into this race.</summary>

@@ -43,6 +43,9 @@ public sealed partial class CharRigidController
             case "poolWater":
                 charController.PoolWaterEntered();
                 break;
+            case "coin":
+                if (charController.IsPlayer) PlayerController.Instance?.CoinTriggered(other.gameObject);
+                break;
             case "midAirCollectable":
                 if (charController.IsPlayer) PlayerController.Instance?.MidAirCollectableTriggered(other.gameObject);
                 break;

@@ -76,6 +76,8 @@ public sealed partial class PlayerController
     private void ResetCounts()
     {
         PerfectLandings = Jumps = Landings = 0;
+        CoinsPicked = BoosterPadsTaken = 0;
+        GliderPickedUp = false;
         KilledBy = null;
     }
 
@@ -85,16 +87,41 @@ public sealed partial class PlayerController
 
     public void CoinCollect()
     {
+        CoinsPicked++;
         Audio.SoundDirector.Instance?.Coin();
         CoinScore?.Invoke();
         GameManager.Instance?.TriggerBtnTaptic();
     }
 
+    /// <summary>The body touched a coin on the course: it flies in and counts.</summary>
+    public void CoinTriggered(SceneObject trigger)
+    {
+        var coin = trigger.GetComponentInParent<Track.Pickups.CoinController>();
+        if (coin == null || coin.Collected) return;
+        coin.collect();
+        CoinCollect();
+    }
+
     public void MidAirCollectableTriggered(SceneObject go)
     {
+        var star = go.GetComponentInParent<Track.Pickups.MidAirCollectableController>();
+        if (star != null)
+        {
+            if (star.Collected) return;
+            star.Collect(characterController.charRigidContainer);
+        }
+        GliderPickedUp = true;
         MidAirCollected?.Invoke(go, characterController.charRigidContainer);
         characterController.OpenGlider();
     }
+
+    /// <summary>This race's pickups: coins, booster pads, and whether the glider star was taken.</summary>
+    public int CoinsPicked { get; private set; }
+    public int BoosterPadsTaken { get; private set; }
+    public bool GliderPickedUp { get; private set; }
+
+    /// <summary>Called by the character for each booster pad it takes.</summary>
+    public void BoosterPadTaken() => BoosterPadsTaken++;
 
     /// <summary>The collectable's own collect effect hooks in here.</summary>
     public Action<SceneObject, Transform>? MidAirCollected;

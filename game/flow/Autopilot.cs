@@ -79,7 +79,7 @@ public sealed partial class Autopilot : IInputSource
         if (c.characterStatus == CharacterStatus.OnTube)
         {
             float weave = MathF.Sin(weavePhase) * WeaveAmplitude;
-            float target = TargetAngle(engine, c, BumpRivals ? BumpAngle(c) ?? weave : weave);
+            float target = TargetAngle(engine, c, PickupAngle(c) ?? (BumpRivals ? BumpAngle(c) ?? weave : weave));
             float error = target - c.GetCurrentRot();
             move = Math.Clamp(error * Gain * dt, -25f, 25f);
         }

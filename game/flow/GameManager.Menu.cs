@@ -6,7 +6,7 @@ namespace Brimwell.Game.Flow;
 
 public sealed partial class GameManager
 {
-    private static readonly string[] RaceObjectTags = ["BoosterContainer", "obstacleContainer", "midAirCollectable", "keyCollectable"];
+    private static readonly string[] RaceObjectTags = ["BoosterContainer", "obstacleContainer", "midAirCollectable", "keyCollectable", "coinContainer"];
 
     public void OpenMenu()
     {

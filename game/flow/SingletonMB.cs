@@ -19,6 +19,9 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
     {
         get
         {
+            // Asked many times a frame: a live cached manager is returned without the lock.
+            var cached = _instance;
+            if (cached != null && cached.IsAlive && cached.gameObject.Engine == Engine.Current) return cached;
             lock (_lock)
             {
                 // A cached manager of another engine (a test that ran before) counts as gone.

@@ -17,6 +17,9 @@ public static class GameScenes
     {
         Brimwell.Platform.Physics.LayerNames[TubeKitFactory.TubeLayer] = "Tube";
         Brimwell.Platform.Physics.LayerNames[Characters.CharacterFactory.CharacterLayer] = "Character";
+        // Tube walls are there for the riders' wall rays: no one listens to their contacts, and
+        // every body against their triangles cost more than the rest of the physics together.
+        for (int layer = 0; layer < 32; layer++) engine.Physics.IgnoreLayerCollision(TubeKitFactory.TubeLayer, layer);
         var opts = options ?? new GameSceneOptions();
         engine.SceneManager.AddToBuild(new SceneDefinition("consent", _ => BuildConsent()));
         engine.SceneManager.AddToBuild(new SceneDefinition("start", _ => BuildStart()));
@@ -69,6 +72,8 @@ public static class GameScenes
         tubes.midAirCollectable = kit.MidAirCollectable;
         var hazards = new SceneObject("Obstacle Tramp Manager").AddComponent<Track.Obstacles.ObstacleTrampManager>();
         ObstacleKit.Configure(hazards);
+        var coins = new SceneObject("Fever Coins Manager").AddComponent<Track.Pickups.FeverCoinsManager>();
+        PickupKit.Configure(tubes, coins);
 
         Parks.ParkScenes.Configure(managers.AddComponent<Environments.EnvironmentManager>());
         CourseWorld.Build(opts);
@@ -89,6 +94,8 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
+        tubes.IsPlayerBoosting = () => player.IsBoosting;
+        tubes.BoosterReleased = b => b.GetComponent<Track.Pickups.BoosterController>()?.Init();
         var rig = CameraRig.Build(cam, player);
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);

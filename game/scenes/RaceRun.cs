@@ -53,6 +53,12 @@ public sealed record RaceRunResult : CourseFacts
     public int obstacleHits { get; init; }
     public int contacts { get; init; }
     public List<StandingEntry> standings { get; init; } = new();
+    public int boostersReleased { get; init; }
+    public int boostersTouched { get; init; }
+    public int coinRows { get; init; }
+    public int coinsLaid { get; init; }
+    public int coinsPicked { get; init; }
+    public bool gliderPickup { get; init; }
     public string result { get; init; } = "";
     /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
     public double coinBalance { get; init; }
@@ -139,6 +145,7 @@ public sealed class RaceRun : IDisposable
         bool ended = false, finished = false;
         int shortcutsBefore = pilot.ShortcutsTried;
         int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
+        int boostersBefore = scenes.BoostersReleased;
         void OnEnd(bool f) { ended = true; finished = f; }
         gm.RaceEnded += OnEnd;
         try
@@ -220,6 +227,12 @@ public sealed class RaceRun : IDisposable
                 firstObstacleDistance = FirstPlaced(),
                 obstacleHits = ObstacleHitsOf(rm, c),
                 contacts = (CharsIteractionManager.Instance?.ContactsHandled ?? 0) - contactsBefore,
+                boostersReleased = scenes.BoostersReleased - boostersBefore,
+                boostersTouched = pc.BoosterPadsTaken,
+                coinRows = Track.Pickups.FeverCoinsManager.Instance?.Rows.Count ?? 0,
+                coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
+                coinsPicked = pc.CoinsPicked,
+                gliderPickup = pc.GliderPickedUp,
                 wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
                 environmentIndex = Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1,
                 environmentName = Environments.EnvironmentManager.Instance?.GetCurrentEnvironment() is { } env ? Parks.Parks.English(env.environmentName) : "",

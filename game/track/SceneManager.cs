@@ -49,6 +49,8 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
     /// <summary>Called with each released booster (boosters themselves come with the pickups).</summary>
     public Action<SceneObject>? BoosterReleased;
     public int BoostersReleased { get; private set; }
+    /// <summary>The pads riding the course now.</summary>
+    public List<Pickups.BoosterController> ActiveBoosters { get; } = new(8);
     /// <summary>The placed mid-air collectable of this race, if any.</summary>
     public SceneObject? SpawnedMidAirCollectable { get; private set; }
 
@@ -219,6 +221,8 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
         var gm = GameManager.Instance;
         gm?.AllTubesAreLoaded();
         gm?.SpawnObstacles(180f, Mode == GameMode.Endless);
+        // Coin trails go where the hazards left room, so they come after them.
+        if (Mode == GameMode.Normal) Pickups.FeverCoinsManager.Instance?.LayCourseRows();
     }
 
     private TubeSceneController GenerateTube(TubeSceneController template, bool init)
@@ -269,11 +273,22 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
         {
             yield return wait.Arm(Rng.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y));
             if (IsPlayerBoosting?.Invoke() == true) continue;
+            if (BoosterPrefab == null || !BoosterFitsOnCourse()) continue;
             BoostersReleased++;
-            if (BoosterPrefab == null) continue;
             var b = SceneObject.Instantiate(BoosterPrefab, Vector3.Zero, Quaternion.Identity, transform);
             BoosterReleased?.Invoke(b);
         }
+    }
+
+    /// <summary>A pad is released ahead of the player; near the finish that place is past the end, and no pad is made.</summary>
+    private bool BoosterFitsOnCourse()
+    {
+        float ahead = BoosterPrefab?.GetComponent<Pickups.BoosterController>()?.SpawnDistanceFromPlayer ?? 0f;
+        var player = Characters.PlayerController.Instance?.characterController;
+        // A fallen player's distance is pushed behind the start: no pad for a race that is over.
+        if (player == null || !player.CharacterAlive || !GameManager.GameStarted) return false;
+        float at = player.FollowerDistancePassed + ahead;
+        return at >= 0f && PathFollower.Locate(m_TubeSceneControllers, at) != null;
     }
 
     /// <summary>Stops the booster timer and every follower, then deletes the course.</summary>

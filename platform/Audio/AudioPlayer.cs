@@ -13,6 +13,8 @@ public sealed class AudioPlayer
     public const float DuckLevel = 0.2f;
     /// <summary>How fast a held loop follows its target, so level changes and stops never click.</summary>
     public const float LoopSlewPerSecond = 6f;
+    /// <summary>One effect asked for again this soon is heard once (twenty rivals bumping in one frame are one bump).</summary>
+    public const float RepeatGapSeconds = 0.04f;
 
     private readonly bool[] isMusic = new bool[MaxSounds];
     private readonly float[] musicGain = new float[MaxSounds];
@@ -21,14 +23,19 @@ public sealed class AudioPlayer
     private readonly bool[] loopWanted = new bool[MaxSounds], loaded = new bool[MaxSounds], isLoop = new bool[MaxSounds];
     private readonly float[] sentVolume = new float[MaxSounds];
     private readonly int[] plays = new int[MaxSounds];
+    private readonly double[] lastPlayed = new double[MaxSounds];
+    private double now;
     private int music = -1;
     private float duckSeconds, duck = 1f;
     private Task<IReadOnlyList<(int id, SampleBuffer sound)>>? pending;
+    private IReadOnlyList<(int id, SampleBuffer sound)>? toLoad;
+    private int loadedSoFar;
 
     public AudioPlayer()
     {
         Array.Fill(loopPitch, 1f);
         Array.Fill(sentVolume, -1f);
+        Array.Fill(lastPlayed, double.NegativeInfinity);
     }
 
     /// <summary>The device; null means silence.</summary>
@@ -80,7 +87,8 @@ public sealed class AudioPlayer
         plays[id]++;
         if (Muted || Backend == null || !loaded[id]) return;
         float v = Math.Clamp(volume, 0f, 1f) * EffectsVolume;
-        if (v <= 0.001f) return;
+        if (v <= 0.001f || now - lastPlayed[id] < RepeatGapSeconds) return;
+        lastPlayed[id] = now;
         Backend.Play(id, v, Math.Clamp(pan, -1f, 1f), Math.Clamp(pitch, 0.25f, 4f));
     }
 
@@ -111,9 +119,17 @@ public sealed class AudioPlayer
         {
             var done = pending;
             pending = null;
-            if (done.IsCompletedSuccessfully) foreach (var (id, sound) in done.Result) Load(id, sound);
+            if (done.IsCompletedSuccessfully) { toLoad = done.Result; loadedSoFar = 0; }
             else Log.Error($"Rendering the sounds failed; the game goes on silent: {done.Exception?.GetBaseException().Message}");
         }
+        // One sound a frame: handing a long tune to the device takes a few milliseconds.
+        if (toLoad != null)
+        {
+            var (id, sound) = toLoad[loadedSoFar++];
+            Load(id, sound);
+            if (loadedSoFar >= toLoad.Count) toLoad = null;
+        }
+        now += dt;
         duckSeconds = MathF.Max(0f, duckSeconds - dt);
         // Down fast under a jingle, back up gently after it.
         duck = duckSeconds > 0f ? MathF.Max(DuckLevel, duck - dt / 0.15f) : MathF.Min(1f, duck + dt / 0.8f);

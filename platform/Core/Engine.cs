@@ -10,6 +10,8 @@ public sealed partial class Engine : IDisposable
     [ThreadStatic] private static Engine? current;
 
     private readonly List<Behaviour> behaviours = new();
+    // The same behaviours, only those with each per-frame call, in the same order: a pass walks only its own.
+    private readonly List<Behaviour> updating = new(), fixedUpdating = new(), lateUpdating = new();
     private Behaviour[] frameSnapshot = new Behaviour[256];
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> deferredAwake = new();
@@ -161,14 +163,20 @@ public sealed partial class Engine : IDisposable
 
     private void Run(Behaviour.LifecycleFlags which)
     {
-        int n = behaviours.Count;
+        var list = which switch
+        {
+            Behaviour.LifecycleFlags.Update => updating,
+            Behaviour.LifecycleFlags.FixedUpdate => fixedUpdating,
+            _ => lateUpdating,
+        };
+        int n = list.Count;
         if (frameSnapshot.Length < n) frameSnapshot = new Behaviour[Math.Max(n, frameSnapshot.Length * 2)];
-        behaviours.CopyTo(frameSnapshot);
+        list.CopyTo(frameSnapshot);
         for (int i = 0; i < n; i++)
         {
             var b = frameSnapshot[i];
             frameSnapshot[i] = null!;
-            if ((b.Flags & which) == 0 || !b.Started || !b.IsActiveAndEnabled) continue;
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (which)
@@ -255,9 +263,18 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    internal void OnBehaviourAdded(Behaviour b)
+    private void Track(Behaviour b)
     {
         behaviours.Add(b);
+        var f = b.Flags;
+        if ((f & Behaviour.LifecycleFlags.Update) != 0) updating.Add(b);
+        if ((f & Behaviour.LifecycleFlags.FixedUpdate) != 0) fixedUpdating.Add(b);
+        if ((f & Behaviour.LifecycleFlags.LateUpdate) != 0) lateUpdating.Add(b);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        Track(b);
         if (buildDepth > 0) { deferredAwake.Add(b); return; }
         Awaken(b);
     }
@@ -331,7 +348,7 @@ public sealed partial class Engine : IDisposable
                 if (c is Behaviour b)
                 {
                     b.Flags = Behaviour.FlagsFor(b.GetType());
-                    behaviours.Add(b);
+                    Track(b);
                 }
             }
             return true;
@@ -392,6 +409,9 @@ public sealed partial class Engine : IDisposable
     {
         compactNeeded = false;
         behaviours.RemoveAll(static b => !b.IsAlive);
+        updating.RemoveAll(static b => !b.IsAlive);
+        fixedUpdating.RemoveAll(static b => !b.IsAlive);
+        lateUpdating.RemoveAll(static b => !b.IsAlive);
         pendingStart.RemoveAll(static b => !b.IsAlive);
     }
 

@@ -137,7 +137,8 @@ public static class AtomicFile
     /// <summary>A failed write in a few words a player understands.</summary>
     public static string Describe(Exception ex)
     {
-        if (ex is UnauthorizedAccessException) return "the data folder cannot be written";
+        if (ex is UnauthorizedAccessException) return "the folder cannot be written";
+        if (ex is IOException && ex.HResult == 30) return "the folder is on a read-only file system"; // EROFS
         // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
         if (ex is IOException && (ex.HResult is 28 or unchecked((int)0x80070027) or unchecked((int)0x80070070)
             || ex.Message.Contains("space left", StringComparison.OrdinalIgnoreCase)))

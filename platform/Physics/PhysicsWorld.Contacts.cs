@@ -29,7 +29,29 @@ public sealed partial class PhysicsWorld
     private readonly List<ulong> endedPairs = new(64);
     private readonly List<ContactEvent> events = new(64);
     private readonly List<Behaviour> receivers = new(16);
+    // A bit per layer pair: whether colliders on those layers make contacts at all.
+    private readonly int[] layerContacts = Enumerable.Repeat(-1, 32).ToArray();
     private int stamp;
+
+    /// <summary>Colliders on layers <paramref name="a"/> and <paramref name="b"/> no longer make (or keep) contacts with each other; queries still see them.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a), "Layers run from 0 to 31.");
+        if (ignore)
+        {
+            layerContacts[a] &= ~(1 << b);
+            layerContacts[b] &= ~(1 << a);
+        }
+        else
+        {
+            layerContacts[a] |= 1 << b;
+            layerContacts[b] |= 1 << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (layerContacts[a & 31] & (1 << (b & 31))) == 0;
+
+    private bool LayersTouch(Collider a, Collider b) => (layerContacts[a.gameObject.layer & 31] & (1 << (b.gameObject.layer & 31))) != 0;
 
     /// <summary>Pairs overlapping now, triggers and solids together.</summary>
     public int ContactCount => pairs.Count;
@@ -45,7 +67,7 @@ public sealed partial class PhysicsWorld
             for (int j = i + 1; j < n; j++)
             {
                 var b = bodyColliders[j];
-                if (a.Body != b.Body && ab.Intersects(b.WorldBounds)) TestPair(a, b);
+                if (a.Body != b.Body && ab.Intersects(b.WorldBounds) && LayersTouch(a, b)) TestPair(a, b);
             }
             var v = new StaticPairVisitor { World = this, Collider = a, Bounds = ab };
             staticTree.Overlap(ab.min, ab.max, ref v);
@@ -180,7 +202,7 @@ public sealed partial class PhysicsWorld
         public bool Visit(int item)
         {
             var s = World.statics[item];
-            if (Bounds.Intersects(s.WorldBounds)) World.TestPair(Collider, s);
+            if (Bounds.Intersects(s.WorldBounds) && World.LayersTouch(Collider, s)) World.TestPair(Collider, s);
             return true;
         }
     }

@@ -38,7 +38,7 @@ public class SoundDirectorTests
             if (now.Item1 < slowest.speed) slowest = now;
             if (now.Item1 > fastest.speed) fastest = now;
         }
-        Assert.True(early > 0.2f, $"water rush at {early}");
+        Assert.True(early > 0.15f, $"water rush at {early}");
         Assert.True(fastest.speed > slowest.speed + 1f, "the ride never changed speed");
         Assert.True(fastest.level > slowest.level && fastest.pitch > slowest.pitch);
 

@@ -52,6 +52,17 @@ public class AudioPlayerTests
     }
 
     [Fact]
+    public void The_same_effect_asked_for_many_times_at_once_is_heard_once()
+    {
+        var (p, d) = Make();
+        for (int i = 0; i < 20; i++) p.Play(Effect);
+        Assert.Single(d.Played);
+        p.Update(AudioPlayer.RepeatGapSeconds + 0.01f);
+        p.Play(Effect);
+        Assert.Equal(2, d.Played.Count);
+    }
+
+    [Fact]
     public void Music_crossfades_from_one_tune_to_the_other()
     {
         var (p, d) = Make();
@@ -125,9 +136,11 @@ public class AudioPlayerTests
         p.LoadWhenReady(gate.Task);
         p.Update(0.016f);
         Assert.Empty(device.Loaded);
-        gate.SetResult([(Effect, new SampleBuffer("e", new float[4]))]);
+        gate.SetResult([(Effect, new SampleBuffer("e", new float[4])), (Rush, new SampleBuffer("r", new float[4], loops: true))]);
         p.Update(0.016f);
-        Assert.Contains(Effect, device.Loaded);
+        Assert.Equal([Effect], device.Loaded);
+        p.Update(0.016f);
+        Assert.Equal([Effect, Rush], device.Loaded.Order());
     }
 
     [Fact]

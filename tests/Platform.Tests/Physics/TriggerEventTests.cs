@@ -49,6 +49,31 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void Layers_set_to_ignore_each_other_make_no_contacts_and_end_the_ones_they_had()
+    {
+        using var g = new Gate();
+        g.GateObject.layer = 8;
+        g.Rider.layer = 9;
+        g.RiderTo(0f);
+        Assert.Equal(["enter rider"], g.GateLog.Lines);
+
+        g.Engine.Physics.IgnoreLayerCollision(9, 8);
+        Assert.True(g.Engine.Physics.GetIgnoreLayerCollision(8, 9));
+        g.RiderTo(0.25f);
+        Assert.Equal(["enter rider", "exit rider"], g.GateLog.Lines);
+        g.RiderTo(4f);
+        g.RiderTo(0f);
+        Assert.Equal(2, g.GateLog.Lines.Count);
+        // Queries still see them.
+        Assert.True(g.Engine.Physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(g.GateBox, hit.collider);
+
+        g.Engine.Physics.IgnoreLayerCollision(8, 9, ignore: false);
+        g.RiderTo(0.25f);
+        Assert.Equal(["enter rider", "exit rider", "enter rider"], g.GateLog.Lines);
+    }
+
+    [Fact]
     public void Collider_on_a_child_of_the_body_reports_to_both_objects()
     {
         using var g = new Gate();
