@@ -28,7 +28,8 @@ public static class WindowCommands
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
-            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; map: the level map of the parks; without it, frame --frames", Scenes),
+            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; map: the level map of the parks; without it, frame --frames", Scenes),
+        Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
@@ -36,7 +37,7 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "map"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "map"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -94,7 +95,7 @@ public static class WindowCommands
         using var host = new DesktopHost(session.Engine, options);
         host.Open();
         if (scene == null) host.RunFrames(frames);
-        else if (!RunUntil(host, scene, at))
+        else if (!RunUntil(host, scene, at, cl.GetInt("family", 1)))
         {
             Console.Error.WriteLine($"brimwell: the {scene} never came up.");
             return 1;
@@ -132,7 +133,7 @@ public static class WindowCommands
         throw new ArgumentException($"--size takes WIDTHxHEIGHT between 200x200 and 7680x4320, e.g. 1280x720, not '{text}'.");
     }
 
-    private static bool RunUntil(DesktopHost host, string scene, float at)
+    private static bool RunUntil(DesktopHost host, string scene, float at, int family = 1)
     {
         var engine = host.Engine;
         if (scene == "consent")
@@ -158,6 +159,17 @@ public static class WindowCommands
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
                 if (scene == "map") gm.OpenMap();
                 host.RunFrames(30); // let the fade finish
+                return true;
+            }
+            if (scene == "shop" && gm?.MainMenu is { IsShown: true })
+            {
+                host.RunFrames(30);
+                gm.OpenShop();
+                var shop = Brimwell.Game.Flow.DataManager.ShopModel;
+                if (shop == null || !shop.IsOpen) return false;
+                var labels = shop.MainLabels();
+                if (family > 1 && family <= labels.Count) shop.SetCategory(shop.FullCategoryList.First(c => c.MainTag == labels[family - 1]));
+                host.RunFrames(45);
                 return true;
             }
             // Timed from the first "GO!", so the shot may show the finish and the result of that race.

@@ -12,6 +12,7 @@ public static class GameUI
         var menu = UiKit.Canvas("Canvas", 10);
         Name(menu, "Canvas");
         MainMenuView.Build(menu).SetShownImmediate(false);
+        SkinShop.ShopView.Build(UiKit.Canvas("ShopCanvas", 12));
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);

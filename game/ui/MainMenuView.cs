@@ -10,6 +10,7 @@ public sealed class MainMenuView : View<MainMenuView>
     public UIText m_RaceNumText = null!;
     public UIInputField m_InputField = null!;
     public UIButton m_StartButton = null!;
+    public UIButton m_ShopButton = null!;
     /// <summary>The door to the settings panel (the menu's settings drawer will take it over).</summary>
     public UIButton m_SettingsDoor = null!;
     public UIButton m_MapDoor = null!;
@@ -37,7 +38,11 @@ public sealed class MainMenuView : View<MainMenuView>
 
         view.m_StartButton = UiKit.Button(root, "Start", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(360f, 120f), UiKit.Mint, 64f);
         view.m_StartButton.onClick = () => GameManager.Instance?.GameStartBtn();
-        view.m_MapDoor = UiKit.Button(root, "Map Door", "PARKS", new Vector2(0f, 1f), new Vector2(92f, -40f), new Vector2(160f, 52f), UiKit.PanelBlue, 24f);
+        // The door to the skin shop.
+        view.m_ShopButton = UiKit.Button(root, "Skins", "SKINS", new Vector2(0f, 1f), new Vector2(92f, -44f), new Vector2(156f, 60f), UiKit.Sun, 32f);
+        view.m_ShopButton.GetComponentInChildren<UIText>()!.color = UiKit.Ink;
+        view.m_ShopButton.onClick = () => GameManager.Instance?.OpenShop();
+        view.m_MapDoor = UiKit.Button(root, "Map Door", "PARKS", new Vector2(0.5f, 1f), new Vector2(0f, -282f), new Vector2(200f, 56f), UiKit.PanelBlue, 28f);
         view.m_MapDoor.onClick = () => GameManager.Instance?.OpenMap();
         view.m_SettingsDoor = UiKit.Button(root, "Settings Door", "SETTINGS", new Vector2(1f, 1f), new Vector2(-92f, -40f), new Vector2(160f, 52f), UiKit.PanelBlue, 24f);
         view.m_SettingsDoor.onClick = () => DesktopPanels.Instance?.OpenSettingsFromMenu();
