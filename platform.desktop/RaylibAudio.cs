@@ -158,7 +158,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             if (loopPlaying[id] && loops[id] is { } music) Raylib.UpdateMusicStream(music);
     }
 
-    internal static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+    public static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     private void Unload(int id)
     {

@@ -64,6 +64,7 @@ public sealed class SponsorBreak : View<SponsorBreak>
         m_SponsorName.text = name;
         m_SponsorLine.text = line;
         m_SponsorCard.color = color;
+        shownSecond = -1;
         pausedScale = Engine.Clock.TimeScale;
         Engine.Clock.TimeScale = 0f;
         transform.Parent!.SceneObject.SetActive(true);
@@ -79,10 +80,18 @@ public sealed class SponsorBreak : View<SponsorBreak>
         if (SecondsLeft <= 0f) Finish(true);
     }
 
+    private int shownSecond = -1;
+
     private void Refresh()
     {
         float left = SecondsLeft;
-        m_CountdownText.text = left > 0f ? "Reward in " + MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture) : "Reward earned!";
+        int second = (int)MathF.Ceiling(left);
+        // A new text only when the number changes: the break's frames allocate nothing else.
+        if (second != shownSecond)
+        {
+            shownSecond = second;
+            m_CountdownText.text = second > 0 ? "Reward in " + second.ToString(CultureInfo.InvariantCulture) : "Reward earned!";
+        }
         m_Progress.fillAmount = 1f - left / Seconds;
     }
 

@@ -19,8 +19,6 @@ public static partial class TesselCore
     /// <summary>A rewarded video is showing and has not answered yet.</summary>
     public static bool IsRewardedVideoPending => SDKProxy.getInstance().rewardVideoEvent != null;
 
-    public static void OnRewardedVideoButtonShown(string rewardedType) { }
-
     /// <summary>Interstitials show nothing on the desktop and complete at once.</summary>
     public static void ShowInterstitial(Action? onComplete, bool ignoreConditions, string interstitialType) => onComplete?.Invoke();
 
@@ -60,10 +58,4 @@ public static partial class TesselCore
         Log.Info("User is now PREMIUM");
         PlayerPrefs.SetInt(PremiumKey, 1);
     }
-
-    public static void OnGameStarted(string levelNumber) { }
-
-    /// <summary>Counts a played game for advert pacing; the properties go no further.</summary>
-    public static void OnGameFinished(bool levelComplete, float score, IReadOnlyDictionary<string, object>? properties) =>
-        TesselCoreState.Current.GamesFinished++;
 }

@@ -23,7 +23,8 @@ public sealed partial class Autopilot
     /// <summary>Taps through the consent screen, sponsor breaks and the store dialog, as a player would.</summary>
     private bool TapBridge(InputState input)
     {
-        var privacy = SceneObject.FindObjectOfType<Privacy>();
+        // The consent screen only exists before the game scene: no scene scan once the game runs.
+        var privacy = GameManager.Instance == null ? SceneObject.FindObjectOfType<Privacy>() : null;
         if (privacy != null && AnswerConsent && !privacy.Leaving && privacy.m_YesButton.IsInteractable)
         {
             ConsentTaps++;

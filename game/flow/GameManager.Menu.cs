@@ -77,6 +77,7 @@ public sealed partial class GameManager
             m_UIManager?.ActiveElement("Canvas", null);
             m_UIManager?.DisableElement("GameCanvas");
         }
+        Bridge.AnalyticsController.Instance?.mainview();
     }
 
     /// <summary>Prepares a race: clears the last one's objects, takes the race parameters, builds the course.</summary>

@@ -34,6 +34,7 @@ public sealed partial class GameManager
         m_RaceManager?.GameOver();
         m_RaceManager?.StopRaceManager();
         m_CameraController?.GameOverCamera();
+        Bridge.AnalyticsController.Instance?.GameEnd(false, GameMode.ToString());
         EndRace(false);
     }
 
@@ -50,6 +51,7 @@ public sealed partial class GameManager
             place = Math.Max(1, (m_PlayerController?.currentRacePos ?? 0) + 1);
         }
         ResultText = place == 1 ? "1st place!" : UI.GameView.Ordinal(place) + " place";
+        Bridge.AnalyticsController.Instance?.GameEnd(true, GameMode.ToString());
         EndRace(true);
     }
 

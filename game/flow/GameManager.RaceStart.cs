@@ -72,6 +72,7 @@ public sealed partial class GameManager
         var settings = DataManager.GetGameSettings();
         settings.SessionCount++;
         DataManager.SetGameSettings(settings);
+        if (!isDevMode) Bridge.AnalyticsController.Instance?.GameStart();
         gameStartCallBack?.Invoke();
         TriggerBtnTaptic();
         m_UIManager?.ActiveElement("GameCanvas", null);

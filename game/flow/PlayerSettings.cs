@@ -16,6 +16,9 @@ public sealed class PlayerSettings
     public float musicVolume = 0.7f;
     public float effectsVolume = 0.8f;
     public bool muted;
+    /// <summary>Hosts of the configuration and of event messages; set by hand, kept here so saving the panel never drops them.</summary>
+    public string? configUrl;
+    public string? eventUrl;
 
     /// <summary>Values a hand-edited file may carry that the game cannot use are put back in range.</summary>
     public PlayerSettings Checked()

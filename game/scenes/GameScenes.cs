@@ -33,6 +33,7 @@ public static class GameScenes
     {
         new SceneObject("Preload").AddComponent<Preload>();
         new SceneObject("SendMessages").AddComponent<Bridge.SendMessages>();
+        new SceneObject("AnalyticsController").AddComponent<Bridge.AnalyticsController>();
         new SceneObject("ABTestLoader").AddComponent<ABTestLoader>();
         // The store and the economy's fabric, kept for the whole run.
         var tailor = new SceneObject("Fabric Tailor");
@@ -94,6 +95,7 @@ public static class GameScenes
         box.isTrigger = true;
         box.size = new System.Numerics.Vector3(1.2f, 1.2f, 1.8f);
         pc.playerCollider = box;
+        pc.SharkModeFinished = (start, kills) => Bridge.AnalyticsController.Instance?.SharkModeFinished(start, kills);
         tubes.IsPlayerBoosting = () => player.IsBoosting;
         tubes.BoosterReleased = b => b.GetComponent<Track.Pickups.BoosterController>()?.Init();
         var rig = CameraRig.Build(cam, player);

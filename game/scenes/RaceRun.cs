@@ -79,6 +79,8 @@ public sealed record RaceRunResult : CourseFacts
     public int behaviours { get; init; }
     /// <summary>The managed heap after a full collection, once the menu is back, in MB.</summary>
     public double managedMb { get; init; }
+    /// <summary>The analytics event names from the menu before this race to its end, in order.</summary>
+    public List<string> events { get; init; } = new();
 }
 
 /// <summary>
@@ -117,6 +119,18 @@ public sealed class RaceRun : IDisposable
     public static int RunSeed(int seed, int race) => race < 3 ? seed : unchecked(seed * 7919 + race * 104729);
 
     public Engine Engine => engine;
+
+    private int eventsTaken;
+
+    /// <summary>The event names written since the last race's end.</summary>
+    private List<string> TakeEvents()
+    {
+        var names = Bridge.EventLog.Current.Names;
+        var taken = new List<string>(names.Count - eventsTaken);
+        for (int i = eventsTaken; i < names.Count; i++) taken.Add(names[i]);
+        eventsTaken = names.Count;
+        return taken;
+    }
     public Autopilot Pilot => pilot;
     public int Seed { get; }
 
@@ -237,6 +251,7 @@ public sealed class RaceRun : IDisposable
                 environmentIndex = Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1,
                 environmentName = Environments.EnvironmentManager.Instance?.GetCurrentEnvironment() is { } env ? Parks.Parks.English(env.environmentName) : "",
                 sceneryBuildMs = Math.Round(SceneObject.FindObjectOfType<Parks.CourseScenery>()?.LastBuildMs ?? 0, 2),
+                events = TakeEvents(),
                 fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
                 fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
                 fallDistance = fell ? c.LastLeaveDistance : null,

@@ -12,14 +12,14 @@ public static class PanelKit
     public const float RowHeight = 58f;
 
     /// <summary>A full-window backdrop that takes every click (nothing under a panel reacts) and a card in the middle.</summary>
-    public static SceneObject CardPanel(SceneObject root, string title, Vector2 size)
+    public static SceneObject CardPanel(SceneObject root, string title, Vector2 size, float titleSize = 50f)
     {
         var dim = root.AddComponent<UIImage>();
         dim.color = Dim;
         dim.raycastTarget = true;
         var card = UiKit.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Card, 30f);
         card.raycastTarget = true;
-        UiKit.Label(card.gameObject, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(size.X - 40f, 64f), 50f, UIFontStyle.Heading, UiKit.Sun, 5f);
+        UiKit.Label(card.gameObject, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(size.X - 40f, 64f), titleSize, UIFontStyle.Heading, UiKit.Sun, 5f);
         return card.gameObject;
     }
 
