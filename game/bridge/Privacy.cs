@@ -91,10 +91,13 @@ public sealed class Privacy : Behaviour
         bg.raycastTarget = true;
 
         var view = root.AddComponent<Privacy>();
+        // Laid out for the portrait screen and shrunk to fit a landscape window.
+        var page = UiKit.Node("Page", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 960f)).gameObject;
+        page.AddComponent<FitBox>().margin = 0f;
         var top = new Vector2(0.5f, 1f);
-        UiKit.Label(root, "Title", "BRIMWELL", top, new Vector2(0f, -110f), new Vector2(520f, 100f), 80f, UIFontStyle.Heading, UiKit.Sun, 6f);
-        UiKit.Label(root, "Subtitle", "Before you slide", top, new Vector2(0f, -190f), new Vector2(480f, 50f), 36f, UIFontStyle.Heading);
-        var card = UiKit.Panel(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(480f, 400f), UiKit.PanelBlue, 30f).gameObject;
+        UiKit.Label(page, "Title", "BRIMWELL", top, new Vector2(0f, -110f), new Vector2(520f, 100f), 80f, UIFontStyle.Heading, UiKit.Sun, 6f);
+        UiKit.Label(page, "Subtitle", "Before you slide", top, new Vector2(0f, -190f), new Vector2(480f, 50f), 36f, UIFontStyle.Heading);
+        var card = UiKit.Panel(page, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(480f, 400f), UiKit.PanelBlue, 30f).gameObject;
         var intro = UiKit.Label(card, "Intro", Intro, top, new Vector2(0f, -130f), new Vector2(430f, 220f), 25f, UIFontStyle.Bold, Color.White, 2f);
         intro.alignment = TextAnchor.UpperLeft;
 
@@ -105,10 +108,10 @@ public sealed class Privacy : Behaviour
                 Color.White.WithAlpha(0.2f), 24f);
             b.onClick = links[i].open;
         }
-        view.m_YesButton = UiKit.Button(root, "Agree", "AGREE", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 110f), UiKit.Mint, 58f);
+        view.m_YesButton = UiKit.Button(page, "Agree", "AGREE", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 110f), UiKit.Mint, 58f);
         view.m_YesButton.onClick = view.Yes;
         view.m_YesButton.isDefault = true;
-        view.m_NoButton = UiKit.Button(root, "Refuse", "NO THANKS", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 70f), UiKit.Coral, 34f);
+        view.m_NoButton = UiKit.Button(page, "Refuse", "NO THANKS", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 70f), UiKit.Coral, 34f);
         view.m_NoButton.onClick = view.JuJue;
 
         // Made after the buttons so they draw above them; the cover above everything.
@@ -130,6 +133,7 @@ public sealed class Privacy : Behaviour
         dim.color = UiKit.Ink.WithAlpha(0.8f);
         dim.raycastTarget = true;
         var card = UiKit.Panel(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 560f), UiKit.PanelBlue.WithAlpha(0.98f), 30f).gameObject;
+        card.AddComponent<FitBox>();
         UiKit.Label(card, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(440f, 56f), 36f, UIFontStyle.Heading, UiKit.Sun, 4f);
         var body = UiKit.Label(card, "Text", text, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(420f, 300f), 25f, UIFontStyle.Bold, Color.White, 2f);
         body.alignment = TextAnchor.UpperLeft;

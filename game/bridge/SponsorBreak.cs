@@ -125,8 +125,9 @@ public sealed class SponsorBreak : View<SponsorBreak>
         dim.raycastTarget = true; // nothing underneath takes a click while the break is up
 
         var center = new Vector2(0.5f, 0.5f);
-        var card = UiKit.Panel(root, "Card", center, new Vector2(0f, 10f), new Vector2(470f, 600f), Color.FromHex("#0E2A66").WithAlpha(0.97f), 34f);
+        var card = UiKit.Panel(root, "Card", center, new Vector2(0f, 0f), new Vector2(470f, 600f), Color.FromHex("#0E2A66").WithAlpha(0.97f), 34f);
         var c = card.gameObject;
+        c.AddComponent<FitBox>();
         UiKit.Label(c, "Title", "SPONSOR BREAK", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(380f, 60f), 40f, UIFontStyle.Heading, UiKit.Sun, 4f);
 
         view.m_SponsorCard = UiKit.Panel(c, "Sponsor", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(400f, 270f), UiKit.Coral, 26f);

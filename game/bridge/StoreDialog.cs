@@ -67,6 +67,7 @@ public sealed class StoreDialog : View<StoreDialog>
         dim.raycastTarget = true;
 
         var card = UiKit.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 480f), UiKit.PanelBlue.WithAlpha(0.97f), 34f).gameObject;
+        card.AddComponent<FitBox>();
         UiKit.Label(card, "Title", "LOCAL STORE", new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(400f, 56f), 40f, UIFontStyle.Heading, UiKit.Sun, 4f);
         UiKit.Label(card, "Ask", "Buy this?", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(400f, 40f), 28f, UIFontStyle.Bold);
         var product = UiKit.Panel(card, "Product", new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(400f, 92f), Color.White.WithAlpha(0.95f), 24f);

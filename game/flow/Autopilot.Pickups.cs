@@ -1,4 +1,6 @@
+using System.Numerics;
 using Brimwell.Game.Characters;
+using Brimwell.Platform;
 using Brimwell.Game.Track.Pickups;
 using TubeScenes = Brimwell.Game.Track.Reelset.SceneManager;
 
@@ -41,5 +43,34 @@ public sealed partial class Autopilot
             return r.Angle;
         }
         return null;
+    }
+
+    /// <summary>How far (horizontally) the autopilot turns toward the glider star in flight.</summary>
+    public float StarReach { get; set; } = 45f;
+
+    /// <summary>
+    /// In the air: a drag toward the glider star when it hangs ahead, near and not above reach;
+    /// null when there is none to go for, and the usual flight steering decides.
+    /// </summary>
+    private float? StarDrag(CharController c, float screenKx)
+    {
+        if (!GoForPickups) return null;
+        var star = TubeScenes.Instance?.SpawnedMidAirCollectable;
+        if (star == null || !star.IsAlive) return null;
+        var mc = star.GetComponent<MidAirCollectableController>();
+        if (mc == null || mc.Collected) return null;
+        Vector3 body = c.charRigidContainer.Position;
+        Vector3 to = star.transform.Position - body;
+        var flat = new Vector2(to.X, to.Z);
+        float h = flat.Length();
+        // Below is fine: the rider falls toward it; above it cannot climb.
+        if (h > StarReach || h < 0.5f || to.Y > 2f || to.Y < -3f * h - 4f) return null;
+        var heading = c.charRigidContainer.Forward;
+        var fwd = new Vector2(heading.X, heading.Z);
+        if (fwd.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(fwd), flat / h) < 0.5f) return null;
+        float have = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
+        float want = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
+        float sensitivity = MathF.Max(0.01f, c.charRigidController.AirControlSensitivity);
+        return Math.Clamp(Mathf.DeltaAngle(have, want) * 0.25f / sensitivity, -6f, 6f) * screenKx;
     }
 }

@@ -136,7 +136,7 @@ public static class PickupKit
         });
         var c = root.AddComponent<SphereCollider>();
         c.isTrigger = true;
-        c.radius = 2.4f;
+        c.radius = 3f;
         var effects = TubeKitFactory.Child(root, "Collect Effects");
         var burst = effects.AddComponent<PickupBurst>();
         burst.Spread = 5f;

@@ -174,7 +174,8 @@ public class CommandLineTests
                 Assert.Equal(expectedRace, r.GetProperty("race").GetInt32());
                 foreach (var key in new[] { "race", "seed", "sceneLength", "courseLength", "colorIndex", "tubes", "followerFinished", "followerDistance",
                     "distanceMonotonic", "simSeconds", "buildMs", "wallMs", "countdownToReleaseSeconds", "released", "playerFinished",
-                    "playerFellOff", "raceSeconds", "offTubeSeconds", "meanSpeed", "maxAbsRot" })
+                    "playerFellOff", "raceSeconds", "offTubeSeconds", "meanSpeed", "maxAbsRot",
+                    "boostersReleased", "boostersTouched", "coinRows", "coinsLaid", "coinsPicked", "gliderPickup" })
                     Assert.True(r.TryGetProperty(key, out _), "missing " + key);
                 Assert.True(r.GetProperty("released").GetBoolean());
                 if (r.GetProperty("playerFinished").GetBoolean()) expectedRace++;

@@ -232,3 +232,36 @@ public class PickupTests
         Assert.Empty(TubeScenes.Instance!.ActiveBoosters);
     }
 }
+
+public class CoinTargetTests
+{
+    [Fact]
+    public void A_coin_target_bursts_when_taken_and_is_gone_once_its_sparks_are_done()
+    {
+        using var engine = new Engine();
+        var root = new SceneObject("target");
+        var inner = new SceneObject("inner");
+        inner.transform.SetParent(root.transform, false);
+        var sparks = new SceneObject("sparks");
+        sparks.transform.SetParent(root.transform, false);
+        new SceneObject("spark").transform.SetParent(sparks.transform, false);
+        var target = root.AddComponent<CoinTarget>();
+        target.inner = inner.transform;
+        target.amount = 5;
+        target.collectParticles = sparks.AddComponent<PickupBurst>();
+        var collider = root.AddComponent<SphereCollider>();
+        target.collider = collider;
+
+        engine.Step(1f / 60f);
+        Assert.NotEqual(Quaternion.Identity, inner.transform.LocalRotation); // spins while it waits
+        target.Collect();
+        target.Collect();
+        Assert.Equal(5, target.Amount);
+        Assert.False(collider.Enabled);
+        Assert.False(inner.ActiveSelf);
+        engine.Step(1f / 60f);
+        Assert.True(target.IsAlive); // the sparks still fly
+        for (int i = 0; i < 60 && target.IsAlive; i++) engine.Step(1f / 60f);
+        Assert.False(target.IsAlive);
+    }
+}
