@@ -28,7 +28,9 @@ public static class WindowCommands
     {
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
-            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; map: the level map of the parks; without it, frame --frames", Scenes),
+            "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; " +
+            "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
+            "map: the level map of the parks; without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
@@ -37,7 +39,7 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "map"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "map"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -88,7 +90,9 @@ public static class WindowCommands
         }
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
-        var pilot = new Autopilot { PressStart = scene is "race" or "pause", AnswerConsent = scene != "consent" };
+        bool ends = scene is "success" or "failure" or "round";
+        var pilot = new Autopilot { PressStart = scene is "race" or "pause" || ends, PressResultButtons = false, AnswerConsent = scene != "consent" };
+        if (scene == "failure" && !cl.Has("at")) at = 8f;
         session.Engine.InputSource = pilot;
         var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
         if (cl.Get("size") is { } size) (options.Width, options.Height) = ParseSize(size);
@@ -181,8 +185,33 @@ public static class WindowCommands
                 host.RunFrames(30);
                 return gm.IsPaused;
             }
+            if (scene is "success" or "failure" or "round" && EndScreenUp(host, scene, gm, firstRelease, at)) return true;
             if (!host.RunFrame()) return false;
         }
         return false;
+    }
+
+    /// <summary>The end screen of the first race, a moment after it came up (its fade done, the revive ring running).</summary>
+    private static bool EndScreenUp(DesktopHost host, string scene, GameManager? gm, float firstRelease, float at)
+    {
+        if (gm == null) return false;
+        if (scene == "round" && gm.MainMenu is { IsShown: true } && Brimwell.Game.Config.ABTestLoader.Instance?.roundsConfig is { RoundsActive: false } rounds)
+        {
+            // Rounds as a configuration would switch them on.
+            rounds.RoundsActive = true;
+            rounds.MaxRounds = 3;
+        }
+        if (scene == "failure" && firstRelease >= 0f && GameManager.GameStarted && host.Engine.Clock.Time - firstRelease >= at)
+            Brimwell.Game.Characters.PlayerController.Instance?.GameOver();
+        Brimwell.Game.UI.FailureView? fv = gm.Failure;
+        bool up = scene switch
+        {
+            "success" => gm.Success is { IsShown: true },
+            "round" => gm.RoundComplete is { IsShown: true },
+            _ => fv is { IsShown: true },
+        };
+        if (!up) return false;
+        host.RunFrames(scene == "failure" ? 90 : 45);
+        return true;
     }
 }

@@ -85,8 +85,9 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         if (!IsOpen) return false;
         if (engine.QuitRequested) return false;
-        // Esc while a text field has the keyboard ends the edit, not the game.
-        bool editing = UIEventSystem.Current?.focused != null;
+        // Esc while a text field has the keyboard ends the edit, not the game; with a back button
+        // on the screen it presses that.
+        bool editing = UIEventSystem.Current?.focused != null || UIEventSystem.Current?.CancelButton() != null;
         if (Raylib.WindowShouldClose() || (Options.EscapeQuits && !editing && Raylib.IsKeyPressed(KeyboardKey.Escape)))
         {
             engine.Quit();

@@ -32,7 +32,7 @@ public sealed partial class SoundDirector
     /// <summary>A rider went over the rim: off a ramp or an open end (a jump), or shoved out (a cry).</summary>
     public void Jumped(CharController c, bool knockedOut)
     {
-        if (knockedOut) PlayAt(Sfx.Knocked, c, 1f, Vary(0.1f));
+        if (knockedOut) PlayAt(Sfx.Knocked, c, 0.75f, Vary(0.1f));
         else PlayAt(Sfx.Jump, c, c.IsPlayer ? 0.9f : 0.5f, Vary());
     }
 

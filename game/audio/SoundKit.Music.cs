@@ -140,6 +140,9 @@ public static partial class SoundKit
                 });
             }));
         s.Echo(beat * 0.5f, 0.22f, 0.18f);
+        // The kick's peaks would hold the whole tune down: round them off so it sits as loud as the menu's.
+        s.Normalize(1f);
+        s.Soften(1.8f);
         return s.Finish(name, 0.7f);
     }
 

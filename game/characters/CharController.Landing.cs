@@ -262,6 +262,13 @@ public sealed partial class CharController
     public void PoolWaterEntered()
     {
         Audio.SoundDirector.Instance?.PoolSplash(this);
+        if (IsPlayer && m_GameManager?.GameMode == GameMode.BowlingMode && Track.BowlingLane.Instance is { } lane)
+        {
+            // The ball does not dive: it rolls on through the pins.
+            m_GameManager.enteredPool();
+            lane.BallInPool(this, charRigidController.rb.velocity);
+            return;
+        }
         if (IsPlayer)
         {
             m_PlayerController?.TriggeredFinishCollider();

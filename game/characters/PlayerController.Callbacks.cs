@@ -164,8 +164,21 @@ public sealed partial class PlayerController
 
     public void ReachedLastTubeEnd()
     {
+        // The bowling ball's run ends in the pins, not at the end of the last tube.
+        if (GameManager.Instance is { GameMode: GameMode.BowlingMode }) return;
         RaceFinishTime = Time.time;
         GameManager.Instance?.RaceFinished(false);
+    }
+
+    /// <summary>The ball has rolled through the pins: the bowling run is over.</summary>
+    public void WinBowling()
+    {
+        var gm = GameManager.Instance;
+        gm?.DisableTouch();
+        gm?.PreGameOver();
+        characterController.StopCharacter();
+        characterController.StandUp(stars: false);
+        gm?.BowlingModeOver();
     }
 
     /// <summary>The player dived into the finish pool.</summary>

@@ -54,6 +54,7 @@ public sealed partial class Autopilot : IInputSource
             input.SetPointer(pointer, true);
             return;
         }
+        if (PressScreens(engine, input, gm)) return;
         Steer(engine, input, gm);
     }
 

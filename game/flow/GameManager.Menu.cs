@@ -51,6 +51,9 @@ public sealed partial class GameManager
         m_LoadingView?.Show();
         GameInitialized = false;
         m_GameView?.SetShownImmediate(false);
+        m_SuccessView?.SetShownImmediate(false);
+        m_FailureView?.SetShownImmediate(false);
+        m_RoundCompleteUI?.SetShownImmediate(false);
         if (m_GameView?.m_SizeUpContainer != null) m_GameView.m_SizeUpContainer.SetActive(false);
         if (m_GameView?.m_ReleaseToStopFlipping != null) m_GameView.m_ReleaseToStopFlipping.SetActive(false);
         m_CameraController?.WaterOverlay?.SetActive(false);
@@ -87,6 +90,12 @@ public sealed partial class GameManager
         Engine.Clock.FixedDeltaTime = startFixedTimescale;
         StopCoroutine(RaceFinishedAnimationsC);
         RaceFinishedAnimationsC = null;
+        StopCoroutine(ReviveBtnAnimationC);
+        ReviveBtnAnimationC = null;
+        StopCoroutine(poolFallbackC);
+        poolFallbackC = null;
+        raceEnd = RaceEnd.Running;
+        finishRoutineStarted = resultsClosing = false;
         if (m_MainMenuView != null) m_MainMenuView.m_InputField.Text = DataManager.NickName;
         GameStarted = false;
         DestroyObjects();
@@ -111,6 +120,7 @@ public sealed partial class GameManager
         foreach (var o in found) SceneObject.Destroy(o);
         Characters.Bots.BotManager.Instance?.DeleteBots();
         m_SceneManager?.StopScene();
+        BowlingCleanUp();
     }
 
     /// <summary>The scenery is in place: show the menu and put the field at the start.</summary>
@@ -123,6 +133,7 @@ public sealed partial class GameManager
             m_RaceManager?.SaveData();
             m_GameView?.Show();
             EnableTouch();
+            m_ScoreManager?.InitScore(false);
             StartGameIntro();
             m_LoadingView?.Hide();
             GameStartBtn();
@@ -136,7 +147,14 @@ public sealed partial class GameManager
         }
         m_RaceManager?.SaveData();
         EnableTouch();
+        m_ScoreManager?.InitScore(true);
         StartGameIntro();
         if (GameMode == GameMode.Normal) m_LoadingView?.Hide();
+        else
+        {
+            // The other modes have no menu of their own yet: they start as soon as they stand.
+            m_LoadingView?.Hide();
+            GameStartBtn();
+        }
     }
 }

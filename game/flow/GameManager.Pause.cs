@@ -44,6 +44,6 @@ public sealed partial class GameManager
         var c = m_PlayerController?.characterController;
         PreGameOver();
         c?.StopCharacter();
-        GameOver();
+        LoseRace();
     }
 }

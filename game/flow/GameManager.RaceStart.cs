@@ -24,6 +24,7 @@ public sealed partial class GameManager
         m_RaceManager?.Init();
         bots?.StopBotFollowers();
         m_PlayerController?.DisableControl();
+        if (GameMode == GameMode.BowlingMode) BowlingSetUp();
     }
 
     /// <summary>The start control.</summary>

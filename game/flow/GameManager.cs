@@ -56,6 +56,10 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     private MainMenuView? m_MainMenuView;
     private LoadingView? m_LoadingView;
     private MapView? m_MapView;
+    private FailureView? m_FailureView;
+    private SuccessView? m_SuccessView;
+    private RoundCompleteUI? m_RoundCompleteUI;
+    private ScoreManager? m_ScoreManager;
 
     /// <summary>Raised when the course is complete; the environment settles around it.</summary>
     public event Action? CourseReady;
@@ -63,14 +67,14 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     /// <summary>Raised at "GO!" when every character is released.</summary>
     public event Action? RaceReleased;
 
-    /// <summary>Raised when a race ends: finished (true) or fallen (false).</summary>
-    public event Action<bool>? RaceEnded;
-
     public int ObstacleSpawnRequests { get; private set; }
     public int RacesStarted { get; private set; }
 
     public MainMenuView? MainMenu => m_MainMenuView;
     public GameView? Hud => m_GameView;
+    public FailureView? Failure => m_FailureView;
+    public SuccessView? Success => m_SuccessView;
+    public RoundCompleteUI? RoundComplete => m_RoundCompleteUI;
 
     protected override void Awake()
     {
@@ -84,6 +88,10 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_MainMenuView = SceneObject.FindObjectOfType<MainMenuView>(true);
         m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
         m_MapView = SceneObject.FindObjectOfType<MapView>(true);
+        m_FailureView = SceneObject.FindObjectOfType<FailureView>(true);
+        m_SuccessView = SceneObject.FindObjectOfType<SuccessView>(true);
+        m_RoundCompleteUI = SceneObject.FindObjectOfType<RoundCompleteUI>(true);
+        m_ScoreManager = ScoreManager.Instance;
         m_CameraController = CameraController.Instance;
         m_PlayerController = PlayerController.Instance;
         m_SceneManager = TubeScenes.Instance;
@@ -91,7 +99,6 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_ColorManager = ColorManager.Instance;
         m_UIManager = UIManager.Instance;
         m_TouchManager = TouchManager.Instance;
-        if (m_PlayerController != null) m_PlayerController.PositionChanged += ShowPlace;
         if (m_MainMenuView != null) m_MainMenuView.m_InputField.onEndEdit = StoreNickName;
         startTimescale = Engine.Clock.TimeScale;
         startFixedTimescale = Engine.Clock.FixedDeltaTime;
@@ -134,5 +141,48 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     public void SetGameStartCallBack(Action callback) => gameStartCallBack = callback;
 
-    private void ShowPlace(int racePos) => m_GameView?.SetPlace(racePos + 1, m_RaceManager?.CharactersPositions.Count ?? 1);
+    /// <summary>The HUD's shark button: a rewarded advert that turns the player into the shark.</summary>
+    public void SkillSharkBtn()
+    {
+        string race = (m_RaceManager?.m_RaceNum ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Bridge.SendMessages.SendMsg("prosharkAD", race);
+        Bridge.TesselCore.ShowRewardedVideo(watched =>
+        {
+            if (!watched)
+            {
+                Bridge.SendMessages.SendMsg("prosharkAD_Cancle", race);
+                return;
+            }
+            m_GameView?.m_killStreakPanel.gameObject.SetActive(true);
+            m_PlayerController?.ActivateSharkMode();
+            Bridge.SendMessages.SendMsg("prosharkAD_End", race);
+        }, "");
+    }
+
+    /// <summary>A trampoline jump of the player: the first races explain letting go.</summary>
+    public void TrampJumped()
+    {
+        if ((m_RaceManager?.m_RaceNum ?? 0) <= 1) m_GameView?.m_ReleaseToStopFlipping?.SetActive(true);
+        StopCoroutine(hideMessageC);
+        hideMessageC = StartCoroutine(HideMessageLater());
+    }
+
+    private Routine? hideMessageC;
+
+    private System.Collections.IEnumerator HideMessageLater()
+    {
+        yield return new WaitForSeconds(3f);
+        hideMessageC = null;
+        HideMessage();
+    }
+
+    public void HideMessage() => m_GameView?.m_ReleaseToStopFlipping?.SetActive(false);
+
+    /// <summary>Roots whose animations follow the game's clock; the HUD registers its own.</summary>
+    public readonly List<Transform> AnimationRoots = new();
+
+    public void RegisterAnimationRoot(Transform root)
+    {
+        if (!AnimationRoots.Contains(root)) AnimationRoots.Add(root);
+    }
 }

@@ -22,4 +22,13 @@ public sealed class UIManager : SingletonMB<UIManager>
     }
 
     public bool IsRegistered(string name) => m_Dictionary.ContainsKey(name);
+
+    /// <summary>The screens shown since the scene began, by name, oldest first (simulate reads it).</summary>
+    public List<string> ScreensShown { get; } = new();
+
+    public void NoteShown(string screen)
+    {
+        if (screen is "LoadingView" or "NotificationView") return;
+        ScreensShown.Add(screen);
+    }
 }

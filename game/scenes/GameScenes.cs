@@ -87,6 +87,9 @@ public static class GameScenes
         if (opts.CourseOnly) return;
         new SceneObject("Touch Manager").AddComponent<Characters.TouchManager>();
         managers.AddComponent<Characters.CharsIteractionManager>();
+        ScoreValues.Configure(managers.AddComponent<ScoreManager>());
+        managers.AddComponent<LeaderBoardManager>();
+        ScoreValues.Configure(managers.AddComponent<BowlingLane>());
         managers.AddComponent<Audio.SoundDirector>();
         var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
         var pc = player.gameObject.AddComponent<Characters.PlayerController>();

@@ -109,9 +109,9 @@ public static class PickupKit
         // Turned about x so the coin's faces look along the tube.
         var face = Rotation.Euler(90f, 0f, 0f);
         Vector2[] rim = [new(-0.11f, 0f), new(-0.11f, 0.78f), new(0.11f, 0.78f), new(0.11f, 0f)];
-        s.Lathe(Vector3.Zero, face, rim, [Gold, GoldDark, Gold], 24);
+        s.Lathe(Vector3.Zero, face, rim, [Gold, GoldDark, Gold], 14, caps: false);
         Vector2[] boss = [new(-0.15f, 0f), new(-0.15f, 0.45f), new(0.15f, 0.45f), new(0.15f, 0f)];
-        s.Lathe(Vector3.Zero, face, boss, [GoldLight, GoldLight, GoldLight], 20);
+        s.Lathe(Vector3.Zero, face, boss, [GoldLight, GoldLight, GoldLight], 10, caps: false);
         return s.ToMesh("coin");
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brimwell.Game.Bridge;
 using Brimwell.Game.Characters;
 using Brimwell.Game.Flow;
 using Brimwell.Game.Race;
@@ -10,6 +11,9 @@ namespace Brimwell.Game.Scenes;
 
 /// <summary>One rider in the finish order.</summary>
 public sealed record StandingEntry(string name, bool isPlayer, float distance);
+
+/// <summary>The race's bonus coins by source.</summary>
+public sealed record BonusCoins(double kill, double perfectLand, double airTime, double place, double pool);
 
 /// <summary>The tube a fallen player last left: its course index and kind.</summary>
 public sealed record FallTube(int index, int kind);
@@ -60,6 +64,21 @@ public sealed record RaceRunResult : CourseFacts
     public int coinsPicked { get; init; }
     public bool gliderPickup { get; init; }
     public string result { get; init; } = "";
+    public string mode { get; init; } = "Normal";
+    public double collectedCoins { get; init; }
+    public BonusCoins bonusCoins { get; init; } = new(0, 0, 0, 0, 0);
+    public double totalCoins { get; init; }
+    public double multiplier { get; init; }
+    public int killCombo { get; init; }
+    public bool sharkFromCombo { get; init; }
+    public int revivesUsed { get; init; }
+    public List<float> reviveDistances { get; init; } = new();
+    public int round { get; init; }
+    public bool roundsActive { get; init; }
+    public int pinsDown { get; init; }
+    public int pins { get; init; }
+    public int randomChestOffers { get; init; }
+    public List<string> screens { get; init; } = new();
     /// <summary>The coin balance in the store after the race (−1 when the store is not loaded).</summary>
     public double coinBalance { get; init; }
     /// <summary>The id of the skin the player wore.</summary>
@@ -83,6 +102,14 @@ public sealed record RaceRunResult : CourseFacts
     public List<string> events { get; init; } = new();
 }
 
+/// <summary>How the races of a run are played: the mode and whether rounds chain into a series.</summary>
+public sealed record RaceRunSettings
+{
+    public GameMode Mode { get; init; } = GameMode.Normal;
+    public bool Rounds { get; init; }
+    public int MaxRounds { get; init; } = 3;
+}
+
 /// <summary>
 /// Plays races through the real flow, headless: menu, the autopilot's tap on the start control,
 /// the countdown, the release, the ride to the pool or the fall.
@@ -95,8 +122,9 @@ public sealed class RaceRun : IDisposable
     private readonly Engine engine;
     private readonly Autopilot pilot = new();
 
-    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, Bridge.BridgeOptions? bridge = null)
+    public RaceRun(DataFolder data, int race, int seed, GameSceneOptions? options = null, Bridge.BridgeOptions? bridge = null, RaceRunSettings? settings = null)
     {
+        Settings = settings ?? new RaceRunSettings();
         engine = new Engine(RunSeed(seed, race)) { ThrowOnBehaviourError = true };
         Bridge.TesselCore.Configure(engine, bridge ?? Bridge.BridgeOptions.None);
         GameServices.Start(data);
@@ -111,6 +139,8 @@ public sealed class RaceRun : IDisposable
         engine.SceneManager.LoadSceneNow(GameScenes.Start);
         Seed = seed;
     }
+
+    private int screenCursor;
 
     /// <summary>
     /// The random source's seed for a run: the seed mixed with the first race number, so that
@@ -133,6 +163,7 @@ public sealed class RaceRun : IDisposable
     }
     public Autopilot Pilot => pilot;
     public int Seed { get; }
+    public RaceRunSettings Settings { get; }
 
     /// <summary>Steps until the game scene's menu is up (or a time limit).</summary>
     public void WaitForMenu()
@@ -140,42 +171,105 @@ public sealed class RaceRun : IDisposable
         for (int i = 0; i < 600; i++)
         {
             var gm = GameManager.Instance;
-            if (gm?.MainMenu is { IsShown: true }) return;
+            if (gm?.MainMenu is { IsShown: true })
+            {
+                ApplyRounds();
+                return;
+            }
             engine.Step(Frame);
         }
         throw new InvalidOperationException("The menu never opened.");
     }
 
-    /// <summary>Plays one race from the menu to its end, then waits until the menu is back.</summary>
+    // Rounds as a remote configuration would switch them on, once the configuration is in.
+    private void ApplyRounds()
+    {
+        var cfg = Config.ABTestLoader.Instance?.roundsConfig;
+        if (!Settings.Rounds || cfg == null || cfg.RoundsActive) return;
+        cfg.RoundsActive = true;
+        cfg.MaxRounds = Settings.MaxRounds;
+    }
+
+    /// <summary>Steps until a race is under way: from the menu (after the autopilot's tap), or the next round of a series.</summary>
+    private void WaitForStart(GameManager gm)
+    {
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            if (gm.GameInitialized) return;
+            var menu = gm.MainMenu;
+            if (Settings.Mode != GameMode.Normal && menu is { IsShown: true })
+            {
+                // The other modes are entered from the menu by setting the mode and reopening it.
+                gm.GameMode = Settings.Mode;
+                gm.OpenMenuGameMode();
+            }
+            engine.Step(Frame);
+        }
+        throw new InvalidOperationException("No race started.");
+    }
+
+    /// <summary>Plays one race from its start to the close of its end screens, and on to the next menu or round.</summary>
     public RaceRunResult PlayOne()
     {
         var wall = Stopwatch.StartNew();
-        WaitForMenu();
+        var gm0 = GameManager.Instance;
+        if (gm0 == null || !gm0.GameInitialized) WaitForMenu();
         var gm = GameManager.Instance!;
+        var ui = UIManager.Instance!;
+        // The menu the race starts from belongs to the race before it.
+        while (screenCursor < ui.ScreensShown.Count && ui.ScreensShown[screenCursor] == "MainMenuView") screenCursor++;
+        double tStart = 0;
+        WaitForStart(gm);
         var pc = PlayerController.Instance!;
         var c = pc.characterController;
         var scenes = TubeScenes.Instance!;
         var rm = RaceManager.Instance!;
-        bool ended = false, finished = false;
+        var score = ScoreManager.Instance!;
+        int round = gm.CurrentRound;
+        bool roundsActive = Config.ABTestLoader.Instance?.roundsConfig.RoundsActive == true;
+        bool ended = false, finished = false, closed = false;
+        double endTime = -1;
+        var reviveDistances = new List<float>();
         int shortcutsBefore = pilot.ShortcutsTried;
+        int chestsBefore = gm.RandomChestOffers;
         int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
         int boostersBefore = scenes.BoostersReleased;
-        void OnEnd(bool f) { ended = true; finished = f; }
+        float lastDistance = float.MinValue;
+        RaceFigures? figures = null;
+        void OnEnd(bool f)
+        {
+            ended = true;
+            finished = f;
+            endTime = engine.Clock.Time;
+        }
+        void OnRevived()
+        {
+            ended = false;
+            endTime = -1;
+            // The revive puts the rider back to its last jump: the distance starts again from there.
+            lastDistance = float.MinValue;
+            reviveDistances.Add(MathF.Round(c.FollowerDistancePassed, 1));
+        }
+        void OnClosed()
+        {
+            closed = true;
+            figures = new RaceFigures(score, gm.nbReviveUsed, ended && finished);
+        }
         gm.RaceEnded += OnEnd;
+        gm.Revived += OnRevived;
+        gm.ResultsClosed += OnClosed;
         try
         {
-            double t = 0, countdownStart = -1, release = -1, offTube = 0, maxRot = 0;
+            double t = tStart, countdownStart = engine.Clock.Time, release = -1, offTube = 0, maxRot = 0;
             bool monotonic = true, followerFinished = false;
-            float lastDistance = float.MinValue;
             void OnLastTube(CharController _) => followerFinished = true;
             c.ReachedLastTubeCallback += OnLastTube;
-            while (!ended && t < RaceTimeoutSeconds)
+            while (!closed && t < RaceTimeoutSeconds)
             {
                 engine.Step(Frame);
                 t += Frame;
-                if (countdownStart < 0 && gm.GameInitialized) countdownStart = engine.Clock.Time;
-                if (release < 0 && gm.ReleaseTime >= 0 && countdownStart >= 0 && gm.ReleaseTime >= countdownStart) release = gm.ReleaseTime;
-                if (release >= 0)
+                if (release < 0 && gm.ReleaseTime >= 0 && gm.ReleaseTime >= countdownStart) release = gm.ReleaseTime;
+                if (release >= 0 && !ended)
                 {
                     if (c.characterStatus != CharacterStatus.OnTube) offTube += Frame;
                     maxRot = Math.Max(maxRot, MathF.Abs(c.GetCurrentRot()));
@@ -189,10 +283,11 @@ public sealed class RaceRun : IDisposable
             }
             c.ReachedLastTubeCallback -= OnLastTube;
             followerFinished |= finished;
-            double raceSeconds = release >= 0 ? engine.Clock.Time - release : 0;
+            double raceSeconds = release >= 0 ? (endTime >= 0 ? endTime : engine.Clock.Time) - release : 0;
             bool fell = ended && !finished;
             var tubes = scenes.tubeSceneControllers.Select(x => new TubeReport(
                 x.TubeSceneIndex, (int)x.followDirection, x.m_Length, x.is360Tube, x.isCutTube, x.isBooster, x.isBrake)).ToList();
+            var fig = figures ?? new RaceFigures(score, gm.nbReviveUsed, ended && finished);
             var result = new RaceRunResult
             {
                 race = rm.m_RaceNum,
@@ -227,7 +322,6 @@ public sealed class RaceRun : IDisposable
                 finishedByPool = pc.isFinishedWithCollider,
                 finishSeconds = finished ? Math.Round(raceSeconds, 3) : 0,
                 raceNum = DataManager.GetRaceSettings().RaceNum,
-                coinBalance = DataManager.GetCoins(),
                 skin = Characters.Visual.SkinManager.Instance?.GetPlayersSkin()?.Id ?? 0,
                 last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
                 shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
@@ -247,18 +341,38 @@ public sealed class RaceRun : IDisposable
                 coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
                 coinsPicked = pc.CoinsPicked,
                 gliderPickup = pc.GliderPickedUp,
-                wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
                 environmentIndex = Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1,
                 environmentName = Environments.EnvironmentManager.Instance?.GetCurrentEnvironment() is { } env ? Parks.Parks.English(env.environmentName) : "",
                 sceneryBuildMs = Math.Round(SceneObject.FindObjectOfType<Parks.CourseScenery>()?.LastBuildMs ?? 0, 2),
+                mode = Settings.Mode.ToString(),
+                collectedCoins = fig.Collected,
+                bonusCoins = fig.Bonus,
+                totalCoins = fig.Total,
+                multiplier = fig.Multiplier,
+                killCombo = fig.KillCombo,
+                sharkFromCombo = fig.SharkFromCombo,
+                revivesUsed = fig.Revives,
+                reviveDistances = reviveDistances,
+                round = round,
+                roundsActive = roundsActive,
+                pinsDown = Settings.Mode == GameMode.BowlingMode ? gm.BowlingPinsDown : 0,
+                pins = Settings.Mode == GameMode.BowlingMode ? gm.BowlingPins : 0,
+                randomChestOffers = gm.RandomChestOffers - chestsBefore,
+                // Taken before the next race is prepared, which clears them.
                 events = TakeEvents(),
                 fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
                 fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
                 fallDistance = fell ? c.LastLeaveDistance : null,
+            };
+            // On to the next race's start: the menu, or the next round of a series.
+            for (int i = 0; i < 60 * 10 && !(gm.MainMenu?.IsShown ?? false) && !gm.GameInitialized; i++) engine.Step(Frame);
+            result = result with
+            {
+                coinBalance = DataManager.GetCoins(),
+                screens = TakeScreens(ui.ScreensShown, gm.GameInitialized),
+                wallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
                 pilot = pilot.Level.ToString().ToLowerInvariant(),
             };
-            // Let the result show and the menu come back for the next race.
-            for (int i = 0; i < 60 * 4 && !(gm.MainMenu?.IsShown ?? false); i++) engine.Step(Frame);
             return result with
             {
                 behaviours = engine.BehaviourCount,
@@ -268,7 +382,39 @@ public sealed class RaceRun : IDisposable
         finally
         {
             gm.RaceEnded -= OnEnd;
+            gm.Revived -= OnRevived;
+            gm.ResultsClosed -= OnClosed;
         }
+    }
+
+    /// <summary>The screens shown since the race began, up to the menu after it (a next round's HUD is the next race's).</summary>
+    private List<string> TakeScreens(List<string> shown, bool nextRoundStarted)
+    {
+        var list = new List<string>();
+        int end = shown.Count;
+        if (nextRoundStarted)
+        {
+            // The next round's HUD came up in the same frame as its start: it belongs to that race.
+            int last = shown.LastIndexOf("GameView");
+            if (last > screenCursor && shown.IndexOf("RoundCompleteUI", screenCursor) < last) end = last;
+        }
+        for (int i = screenCursor; i < end; i++) list.Add(shown[i]);
+        screenCursor = end;
+        return list;
+    }
+
+    /// <summary>The score as it stood when the end screens closed.</summary>
+    private sealed class RaceFigures(ScoreManager s, int revives, bool finished)
+    {
+        public readonly double Collected = s.m_CurrentGameCollectedCoins;
+        public readonly BonusCoins Bonus = new(s.m_CurrentGameBonusCoins_KillCoin, s.m_CurrentGameBonusCoins_PerfectLand,
+            s.m_CurrentGameBonusCoins_AirTime, s.m_CurrentGameBonusCoins_PlayerRacePosition, s.m_CurrentGameBonusCoins_Pool);
+        // A finish fixes the total (what the screens show and credit); a fall leaves the running one.
+        public readonly double Total = finished ? s.m_TotalCurrentGameCollectedCoins : s.RunningTotal;
+        public readonly double Multiplier = s.Credited ? s.LastMultiplier : 0;
+        public readonly int KillCombo = s.BestKillCombo;
+        public readonly bool SharkFromCombo = s.SharksFromCombo > 0;
+        public readonly int Revives = revives;
     }
 
     private static FallTube? FallTubeOf(TubeScenes scenes, int index) =>

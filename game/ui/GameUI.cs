@@ -16,6 +16,12 @@ public static class GameUI
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);
+        var results = UiKit.Canvas("ResultCanvas", 8);
+        Name(results, "ResultCanvas");
+        NotificationView.Build(results);
+        FailureView.Build(results).SetShownImmediate(false);
+        RoundCompleteUI.Build(results).SetShownImmediate(false);
+        SuccessView.Build(results).SetShownImmediate(false);
         var map = UiKit.Canvas("Map", 15);
         Name(map, "Map");
         MapView.Build(map).SetShownImmediate(false);

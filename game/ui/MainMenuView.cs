@@ -16,6 +16,9 @@ public sealed class MainMenuView : View<MainMenuView>
     public UIButton m_MapDoor = null!;
     public SceneObject? m_RVBoostButton;
 
+    /// <summary>The news line under the menu; tap it to race.</summary>
+    public const string NewsLine = "New this week: knock rivals over the rim for coins, revive after a fall, and chain three races into a series!   Tap here to race.";
+
     public static MainMenuView Build(SceneObject canvas)
     {
         var root = UiKit.Stretch("Main Menu", canvas).gameObject;
@@ -47,6 +50,7 @@ public sealed class MainMenuView : View<MainMenuView>
         view.m_SettingsDoor = UiKit.Button(root, "Settings Door", "SETTINGS", new Vector2(1f, 1f), new Vector2(-92f, -40f), new Vector2(160f, 52f), UiKit.PanelBlue, 24f);
         view.m_SettingsDoor.onClick = () => DesktopPanels.Instance?.OpenSettingsFromMenu();
         UiKit.Label(root, "Hint", "Drag left and right to ride the tube", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(500f, 40f), 26f, UIFontStyle.Bold);
+        NewsTicker.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(500f, 36f), NewsLine);
         return view;
     }
 }

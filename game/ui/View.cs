@@ -16,10 +16,17 @@ public abstract class View<T> : Behaviour where T : View<T>
 
     public bool IsShown { get; private set; }
 
+    /// <summary>The scene's panel of this kind, hidden ones included (looked up, never cached across engines).</summary>
+    public static T? Instance => SceneObject.FindObjectOfType<T>(true);
+
     protected CanvasGroup Group => group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
 
+    /// <summary>Fades in; a panel already shown stays as it is and the callback is dropped.</summary>
     public void Show(Action? callback = null)
     {
+        if (IsShown && gameObject.ActiveSelf) return;
+        // The bridge's overlays (sponsor breaks, the store's dialog) are not the game's screens.
+        if (GetType().Namespace != typeof(Bridge.TesselCore).Namespace) Flow.UIManager.Instance?.NoteShown(GetType().Name);
         gameObject.SetActive(true);
         IsShown = true;
         Group.interactable = true;

@@ -143,14 +143,18 @@ public sealed class Synth
             int fade = Math.Min(samples.Length, SampleRate / 200);
             for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
         }
+        Normalize(peak);
+        return new SampleBuffer(name, samples, SampleRate, Loops);
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public void Normalize(float peak)
+    {
         float max = 0f;
         foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
-        if (max > 0f)
-        {
-            float k = peak / max;
-            for (int i = 0; i < samples.Length; i++) samples[i] *= k;
-        }
-        return new SampleBuffer(name, samples, SampleRate, Loops);
+        if (max <= 0f) return;
+        float k = peak / max;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
     }
 
     /// <summary>Adds another buffer of the same length into this one (layers rendered apart, then mixed).</summary>

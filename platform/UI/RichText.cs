@@ -83,6 +83,8 @@ public static class RichText
     public static bool TryColor(ReadOnlySpan<char> s, out Color color)
     {
         color = default;
+        // Values may come quoted: <color="orange">.
+        if (s.Length >= 2 && s[0] == '"' && s[^1] == '"') s = s[1..^1];
         if (s.Length > 0 && s[0] == '#')
         {
             s = s[1..];

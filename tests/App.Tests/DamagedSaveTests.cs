@@ -28,7 +28,9 @@ public sealed class DamagedSaveTests : IDisposable
     {
         string pristine = Path.Combine(root, "pristine");
         MakeSave(pristine);
-        string[] files = Directory.GetFiles(pristine).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        // Every file, in subfolders too (the collectibles database keeps its own folder).
+        string[] files = Directory.GetFiles(pristine, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(pristine, f)).Order(StringComparer.Ordinal).ToArray();
         Assert.Contains(PreferencesStore.FileName, files);
 
         var rng = new GameRandom(8);
@@ -50,7 +52,7 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.True(menuUp, what + ": the menu did not come up");
 
             // Nothing the player owns is lost: a file set aside holds exactly the damaged bytes.
-            var aside = Directory.GetFileSystemEntries(dir, file + ".corrupt*");
+            var aside = SetAside(dir, file);
             if (aside.Length > 0)
             {
                 setAside++;
@@ -58,7 +60,7 @@ public sealed class DamagedSaveTests : IDisposable
             }
             // The files that were not damaged are still there and still read.
             foreach (var other in files.Where(f => f != file))
-                Assert.False(Directory.GetFileSystemEntries(dir, other + ".corrupt*").Length > 0, $"{what}: {other} was set aside too");
+                Assert.False(SetAside(dir, other).Length > 0, $"{what}: {other} was set aside too");
             if (file != PreferencesStore.FileName || kind == Damage.Bom)
             {
                 var prefs = new PreferencesStore(new DataFolder(dir));
@@ -173,9 +175,16 @@ public sealed class DamagedSaveTests : IDisposable
         return Encoding.UTF8.GetBytes(text[..start] + pick + text[(start + length)..]);
     }
 
+    private static string[] SetAside(string dir, string file)
+    {
+        string folder = Path.Combine(dir, Path.GetDirectoryName(file) ?? "");
+        return Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder, Path.GetFileName(file) + ".corrupt*") : [];
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

@@ -15,6 +15,8 @@ public sealed class UIButton : UISelectable, IPointerClickHandler, IPointerTarge
     public float clickPunchSeconds = 0.3f;
     /// <summary>Enter clicks the topmost default button when no field or other button has the keys.</summary>
     public bool isDefault;
+    /// <summary>Esc clicks the topmost cancel button (back, skip, no thanks).</summary>
+    public bool isCancel;
 
     private Vector3 restScale = Vector3.One;
 

@@ -63,7 +63,10 @@ public sealed partial class UIEventSystem
         }
     }
 
-    /// <summary>The focused field takes the keys; otherwise Enter clicks the selected button, else the topmost default one.</summary>
+    /// <summary>
+/// The focused field takes the keys; otherwise Enter or Space clicks the selected button, else the
+/// topmost default one, and Esc the topmost back button.
+/// </summary>
     private void Keys(InputState input)
     {
         if (focused != null)
@@ -75,13 +78,30 @@ public sealed partial class UIEventSystem
                 return;
             }
         }
-        if (!input.GetKeyDown(Key.Enter)) return;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            CancelButton()?.Click();
+            return;
+        }
+        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space)) return;
         if (selected is UIButton { IsInteractable: true } b)
         {
             b.Click();
             return;
         }
         DefaultButton()?.Click();
+    }
+
+    /// <summary>The back or skip button drawn on top that Esc clicks now, if any.</summary>
+    public UIButton? CancelButton()
+    {
+        var items = Engine.Render.UI.DrawList;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (!items[i].interactable || !items[i].graphic.IsAlive) continue;
+            if (items[i].graphic.GetComponent<UIButton>() is { isCancel: true, IsInteractable: true } b) return b;
+        }
+        return null;
     }
 
     /// <summary>The default button drawn on top, among those that can be clicked now.</summary>

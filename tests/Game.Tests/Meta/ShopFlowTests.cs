@@ -22,6 +22,7 @@ public class ShopFlowTests
     {
         using var data = new TestData();
         int won;
+        double afterRace;
         using (var run = new RaceRun(data.Folder, 0, seed: 3))
         {
             run.WaitForMenu();
@@ -57,6 +58,9 @@ public class ShopFlowTests
             run.Pilot.PressStart = true;
             var r = run.PlayOne();
             Assert.Equal(won, r.skin);
+            // The race pays: its coins come on top of what the purchase left.
+            afterRace = r.coinBalance;
+            Assert.True(afterRace >= 750, $"{afterRace} coins after the race");
             var player = PlayerController.Instance!.characterController.charVisualController;
             Assert.Equal(SkinManager.IndexOf(worn), player.skinIndex);
             Assert.All(Brimwell.Game.Characters.Bots.BotManager.Instance!.botControllers, b => Assert.NotEqual(player.skinIndex, b.characterController.charVisualController.skinIndex));
@@ -65,7 +69,7 @@ public class ShopFlowTests
         using (var again = new RaceRun(data.Folder, 0, seed: 4))
         {
             again.WaitForMenu();
-            Assert.Equal(750, DataManager.GetCoins());
+            Assert.Equal(afterRace, DataManager.GetCoins());
             Assert.Equal(won, SkinManager.Instance!.GetPlayersSkin()!.Id);
         }
     }

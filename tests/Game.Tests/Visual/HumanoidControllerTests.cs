@@ -173,20 +173,22 @@ public class HumanoidControllerTests
     {
         var h = NewRider();
         float[] angles = [0f, 35f, -35f, 10f];
-        for (int i = 0; i < 120; i++)
+        void Pose()
         {
-            h.RollAnimation(angles[i / 30 % angles.Length]);
-            h.Evaluate(1f / 60f);
+            for (int i = 0; i < 600; i++)
+            {
+                h.RollAnimation(angles[i / 30 % angles.Length]);
+                if (i == 200) h.BoostAnimation();
+                if (i == 260) h.StopBoostAnimation();
+                if (i == 400) h.Fall();
+                h.Evaluate(1f / 60f);
+            }
         }
+        // Once through every pose first: a path's first run may allocate (a first call, a
+        // recompile under a busy test run) and that is not the steady frame.
+        Pose();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            h.RollAnimation(angles[i / 30 % angles.Length]);
-            if (i == 200) h.BoostAnimation();
-            if (i == 260) h.StopBoostAnimation();
-            if (i == 400) h.Fall();
-            h.Evaluate(1f / 60f);
-        }
+        Pose();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -183,4 +183,35 @@ public class EventRoutingTests
         w.Step(2);
         Assert.Equal((2, 0, 2), (a, b, d));
     }
+
+    [Fact]
+    public void SpaceActsAsEnterAndEscClicksTheTopmostBackButton()
+    {
+        using var w = new UIWorld();
+        int d = 0, back = 0, lower = 0;
+        var bd = UIWorld.Button(w.Canvas, "default", new Vector2(0, 200), new Vector2(100, 100), () => d++);
+        bd.isDefault = true;
+        var under = UIWorld.Button(w.Canvas, "lower back", new Vector2(0, 0), new Vector2(100, 100), () => lower++);
+        under.isCancel = true;
+        var top = w.NewCanvas("over", 5);
+        var bb = UIWorld.Button(top, "back", new Vector2(0, -200), new Vector2(100, 100), () => back++);
+        bb.isCancel = true;
+        w.Step();
+        w.Input.Tap(Key.Space);
+        w.Step(2);
+        w.Input.Tap(Key.Escape);
+        w.Step(2);
+        Assert.Equal((1, 1, 0), (d, back, lower));
+        Assert.Same(bb, w.Events.CancelButton());
+
+        // With the top one gone, Esc falls to the one below; with none, nothing is there to take it.
+        bb.gameObject.SetActive(false);
+        w.Step();
+        w.Input.Tap(Key.Escape);
+        w.Step(2);
+        Assert.Equal(1, lower);
+        under.gameObject.SetActive(false);
+        w.Step();
+        Assert.Null(w.Events.CancelButton());
+    }
 }
