@@ -22,7 +22,10 @@ public static class BenchCommand
         CourseBuild(data.Folder, figures);
         FollowerFrames(data.Folder, figures);
         RaceFrames(data.Folder, figures);
+        HeadlessRaceBench.Measure(data.Folder, figures);
         WindowBench.Measure(data.Folder, figures);
+        RaceViewBench.Measure(data.Folder, figures);
+        StartupBench.Measure(data.Folder, figures);
         SoundBench.Measure(data.Folder, figures);
         if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));
         else foreach (var (k, v) in figures) output.WriteLine($"{k}: {v}");

@@ -123,6 +123,11 @@ public static class SoundBench
         f["raceViewSoundCallsMsPerFrame"] = Math.Round(Stopwatch.GetElapsedTime(0, timed.Ticks).TotalMilliseconds / 310, 3);
         f["raceViewFrameMedianMsWithSound"] = Math.Round(sound.SceneMedianMs, 3);
         f["raceViewEmptyFrameMedianMs"] = Math.Round(sound.EmptyMedianMs, 3);
+        // Muted again, later in the same race: tells the cost of sound from the cost of where the race has got to.
+        session.Engine.Audio.Muted = true;
+        host.RunFrames(30);
+        var muted = DesktopBench.Measure(host, 300);
+        f["raceViewFrameMedianMsMutedAfter"] = Math.Round(muted.SceneMedianMs, 3);
     }
 
     private static double Median(List<double> xs)

@@ -16,13 +16,6 @@ public static class WindowBench
             f["window"] = "skipped: " + why;
             return;
         }
-        CourseAndMenu(data, f);
-        // One window at a time in a process: the park's race opens its own after the first closed.
-        ParkRace(data, f);
-    }
-
-    private static void CourseAndMenu(DataFolder data, Dictionary<string, object?> f)
-    {
         using var session = new GameSession(data, seed: 7);
         var pilot = new Brimwell.Game.Flow.Autopilot { PressStart = false };
         session.Engine.InputSource = pilot;
@@ -47,37 +40,5 @@ public static class WindowBench
         f["courseViewTriangles"] = r.Triangles;
         f["menuViewFrameMedianMs"] = Math.Round(menu.SceneMedianMs, 3);
         f["menuViewRatio"] = Math.Round(menu.Ratio, 2);
-    }
-
-    public const int ParkRaceNumber = 8;
-    public const double ParkMedianTarget = 8.0, ParkP90Target = 12.0;
-
-    /// <summary>Race 8 in its park with the full field and the HUD, a few seconds after "GO!".</summary>
-    private static void ParkRace(DataFolder data, Dictionary<string, object?> f)
-    {
-        using var session = new GameSession(data, seed: 7);
-        var settings = Brimwell.Game.Flow.DataManager.GetRaceSettings();
-        settings.RaceNum = ParkRaceNumber;
-        Brimwell.Game.Flow.DataManager.SetRaceSettings(settings);
-        var pilot = new Brimwell.Game.Flow.Autopilot { PressStart = true };
-        session.Engine.InputSource = pilot;
-        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Path, FixedDeltaTime = 1f / 60f });
-        host.Open();
-        Brimwell.Game.Flow.GameManager? gm = null;
-        for (int i = 0; i < 2400 && !((gm = Brimwell.Game.Flow.GameManager.Instance) is { ReleaseTime: >= 0 } && Brimwell.Game.Flow.GameManager.GameStarted); i++) host.RunFrame();
-        host.RunFrames(180);
-        var r = DesktopBench.Measure(host, Frames);
-        f["parkRaceNumber"] = ParkRaceNumber;
-        f["parkRaceEnvironment"] = Brimwell.Game.Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1;
-        f["parkRaceEmptyFrameMedianMs"] = Math.Round(r.EmptyMedianMs, 3);
-        f["parkRaceFrameMedianMs"] = Math.Round(r.SceneMedianMs, 3);
-        f["parkRaceFrameP90Ms"] = Math.Round(r.SceneP90Ms, 3);
-        f["parkRaceRatio"] = Math.Round(r.Ratio, 2);
-        f["parkRaceRatioTarget"] = ParkMedianTarget;
-        f["parkRaceP90Ratio"] = Math.Round(r.P90Ratio, 2);
-        f["parkRaceP90RatioTarget"] = ParkP90Target;
-        f["parkRaceDrawCalls"] = r.DrawCalls;
-        f["parkRaceTriangles"] = r.Triangles;
-        f["parkRaceFieldSize"] = Brimwell.Game.Race.RaceManager.Instance?.CharactersPositions.Count ?? 0;
     }
 }

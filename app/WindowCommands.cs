@@ -14,7 +14,8 @@ public static class WindowCommands
         Opt.Int("--seed", "S", "random seed (default: from the clock, so each play differs)"),
         Opt.Flag("--msaa", "smooth edges (4x multisampling)"),
         Opt.Flag("--autopilot", "let the game play itself"),
-        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"))
+        Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
+        Opt.Flag("--quit-at-menu", "quit on the first frame that shows the main menu, after printing \"menu\" (bench times the start with it)"))
         .With(Opt.Common());
 
     public static Command PlayCommand()
@@ -60,6 +61,18 @@ public static class WindowCommands
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true });
         host.Open();
         using var audio = GameAudio.Start(session.Engine);
+        if (cl.Has("quit-at-menu"))
+        {
+            while (host.RunFrame())
+            {
+                if (GameManager.Instance?.MainMenu is not { IsShown: true }) continue;
+                output.WriteLine("menu");
+                output.Flush();
+                break;
+            }
+            host.Close();
+            return 0;
+        }
         host.Run();
         return 0;
     }
@@ -116,7 +129,7 @@ public static class WindowCommands
         return 0;
     }
 
-    private static void SeedRace(DataFolder data, int race)
+    internal static void SeedRace(DataFolder data, int race)
     {
         GameServices.Start(data);
         DataManager.Reset();

@@ -4,13 +4,13 @@ using Raylib_cs;
 namespace Brimwell.Desktop;
 
 /// <summary>Median frame times of an empty raylib frame and of the engine's scene, in milliseconds.</summary>
-public sealed record BenchResult(int Frames, int Width, int Height, double EmptyMedianMs, double SceneMedianMs, int DrawCalls, int Triangles, double SceneP90Ms = 0)
+public sealed record BenchResult(int Frames, int Width, int Height, double EmptyMedianMs, double SceneMedianMs, int DrawCalls, int Triangles)
 {
+    /// <summary>The 90th percentile of the scene frames.</summary>
+    public double SceneP90Ms { get; init; }
+
     /// <summary>How many empty frames one scene frame costs.</summary>
     public double Ratio => EmptyMedianMs > 0 ? SceneMedianMs / EmptyMedianMs : double.NaN;
-
-    /// <summary>The slow tenth of scene frames against the median empty frame.</summary>
-    public double P90Ratio => EmptyMedianMs > 0 ? SceneP90Ms / EmptyMedianMs : double.NaN;
 
     public override string ToString() =>
         $"{Width}x{Height}, {Frames} frames: empty {EmptyMedianMs:F2} ms, scene {SceneMedianMs:F2} ms (x{Ratio:F1}), {DrawCalls} draws, {Triangles} triangles";
@@ -27,8 +27,11 @@ public static class DesktopBench
         return Measure(host, frames);
     }
 
-    /// <summary>Measures in an already open window; the engine steps 1/60 s per scene frame.</summary>
-    public static BenchResult Measure(DesktopHost host, int frames)
+    /// <summary>
+    /// Measures in an already open window; the engine steps 1/60 s per scene frame.
+    /// <paramref name="betweenFrames"/> runs after each timed scene frame, outside its time.
+    /// </summary>
+    public static BenchResult Measure(DesktopHost host, int frames, Action? betweenFrames = null)
     {
         if (frames < 1) throw new ArgumentOutOfRangeException(nameof(frames), "Measure at least one frame.");
         if (!host.IsOpen) host.Open();
@@ -51,9 +54,13 @@ public static class DesktopBench
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Step(1f / 60f);
                 full[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                betweenFrames?.Invoke();
             }
             var s = host.Stats;
-            return new BenchResult(frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Median(empty), Median(full), s.DrawCalls, s.Triangles, Percentile(full, 0.9));
+            return new BenchResult(frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Median(empty), Median(full), s.DrawCalls, s.Triangles)
+            {
+                SceneP90Ms = Percentile(full, 0.9),
+            };
         }
         finally
         {
@@ -68,11 +75,11 @@ public static class DesktopBench
         Raylib.EndDrawing();
     }
 
-    internal static double Percentile(double[] xs, double p)
+    internal static double Percentile(double[] xs, double q)
     {
         var a = (double[])xs.Clone();
         Array.Sort(a);
-        return a.Length == 0 ? 0 : a[Math.Clamp((int)Math.Ceiling(p * a.Length) - 1, 0, a.Length - 1)];
+        return a[Math.Clamp((int)Math.Ceiling(q * a.Length) - 1, 0, a.Length - 1)];
     }
 
     internal static double Median(double[] xs)

@@ -29,7 +29,7 @@ public sealed partial class CharRigidController : Behaviour
     public bool doGlider;
     public Vector2 doGliderOffset;
     public float gliderRotationMultiplier = 0.01f, gliderLeanRotationMultiplier = 0.02f, gliderZRotationMax = 10f;
-    public float AirControlSensitivity = 1f;
+    public float AirControlSensitivity = 2f;
     public bool propellInAir;
     public float inAirGas;
     public bool isAirBoosting;

@@ -17,7 +17,7 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
     public BoxCollider? playerCollider;
     public Vector3 colliderSize;
     public float Sensitivity = 200f;
-    public float Speed = 24f;
+    public float Speed = 30f;
     public Vector2 screenK;
     public bool ControlEnabled;
     public float ControlBringToCenterSpeed = 2.6f;
@@ -77,8 +77,12 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
         c.SetKilledCallback(KilledSomeone);
         c.SetImpactCallback(ImpactCallback);
         c.SetFinishJumpCallback(FinishJump);
+        // A vertical drag with the glider open pitches it.
+        RotateGlider ??= c.RotateGlider;
         JumpFlightArrow?.SetActive(false);
         isFinishedWithCollider = alreadyMissed = false;
+        // A new race: the first ranking reports the place even when it equals the last race's.
+        currentRacePos = -1;
         ResetCounts();
     }
 

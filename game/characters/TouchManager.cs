@@ -12,8 +12,16 @@ public sealed class TouchManager : SingletonMB<TouchManager>
 {
     public Action<Vector2>? OnTouchDown, OnTouchUp, OnTouchDrag;
     public Vector2 m_StartPosition, m_CurrentPosition, m_LastPosition, m_DeltaPosition;
-    /// <summary>Pixels per second a held steering key drags, as a fraction of the screen width.</summary>
-    public float KeyDragScreensPerSecond = 0.9f;
+    /// <summary>
+    /// Pixels per second a held steering key drags at full rate, as a fraction of the screen width
+    /// (a screen's width steers 200 degrees): a one-second hold from the bottom climbs about 85
+    /// degrees, short of the rim at 105, and half a second more carries the rider over it.
+    /// </summary>
+    public float KeyDragScreensPerSecond = 0.53f;
+    /// <summary>A fresh press starts at this share of the full rate and reaches it after <see cref="KeyEaseInSeconds"/>.</summary>
+    public float KeyStartShare = 0.35f, KeyEaseInSeconds = 0.6f;
+
+    private float keyHeldSeconds, keyDirection;
 
     private bool touchActive;
     private bool keyHeld;
@@ -67,7 +75,13 @@ public sealed class TouchManager : SingletonMB<TouchManager>
                 m_StartPosition = m_CurrentPosition = m_LastPosition;
                 OnTouchDown?.Invoke(Vector2.Zero);
             }
-            m_DeltaPosition = new Vector2(dir * KeyDragScreensPerSecond * input.ScreenSize.X * Time.unscaledDeltaTime, 0f);
+            // Easing in from each press (or change of side) lets a tap nudge and a hold climb.
+            if (MathF.Sign(dir) != keyDirection) keyHeldSeconds = 0f;
+            keyDirection = MathF.Sign(dir);
+            float dt = Time.unscaledDeltaTime;
+            float share = KeyEaseInSeconds > 0f ? Math.Min(1f, KeyStartShare + (1f - KeyStartShare) * keyHeldSeconds / KeyEaseInSeconds) : 1f;
+            keyHeldSeconds += dt;
+            m_DeltaPosition = new Vector2(dir * share * KeyDragScreensPerSecond * input.ScreenSize.X * dt, 0f);
             m_CurrentPosition += m_DeltaPosition;
             m_LastPosition = m_CurrentPosition;
             OnTouchDrag?.Invoke(m_DeltaPosition);
@@ -75,6 +89,8 @@ public sealed class TouchManager : SingletonMB<TouchManager>
         else if (keyHeld)
         {
             keyHeld = false;
+            keyHeldSeconds = 0f;
+            keyDirection = 0f;
             m_DeltaPosition = Vector2.Zero;
             OnTouchUp?.Invoke(Vector2.Zero);
         }

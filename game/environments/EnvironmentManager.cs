@@ -40,6 +40,7 @@ public sealed partial class EnvironmentManager : SingletonMB<EnvironmentManager>
     {
         m_EnvAmount = 15;
         if (SceneObject.FindObjectOfType<MapView>(true) is { } map) SetMapData(map.EnvironmentMapElements);
+        ProgressWidgets ??= SceneObject.FindObjectOfType<EnvironmentStrip>(true);
     }
 
     private static GameMode Mode => GameManager.Instance?.GameMode ?? GameMode.Normal;

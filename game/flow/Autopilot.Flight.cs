@@ -63,9 +63,10 @@ public sealed partial class Autopilot
         if (bots == null) return null;
         float best = BumpReach;
         CharController? target = null;
-        foreach (var b in bots)
+        // By index: the read-only list would box an enumerator every frame.
+        for (int i = 0; i < bots.Count; i++)
         {
-            var o = b.characterController;
+            var o = bots[i].characterController;
             if (o.characterStatus != CharacterStatus.OnTube || !o.CharacterAlive) continue;
             float gap = MathF.Abs(o.FollowerDistancePassed - c.FollowerDistancePassed);
             if (gap < best && MathF.Abs(o.GetCurrentRot() - c.GetCurrentRot()) < 80f)

@@ -31,7 +31,7 @@ public sealed partial class Autopilot
     public bool PredictShortcuts { get; set; } = true;
 
     /// <summary>Share of the predicted reach a landing may ask for: the rest is the margin for steering in the air.</summary>
-    public float PredictionMargin { get; set; } = 0.8f;
+    public float PredictionMargin { get; set; } = 0.95f;
 
     /// <summary>Parses a level's name as the command line spells it.</summary>
     public static PilotLevel? ParseLevel(string text) => text.ToLowerInvariant() switch

@@ -54,7 +54,7 @@ public static class BotRoster
     /// <summary>Gap between consecutive bots at the start, in course units.</summary>
     public static readonly Vector2 BotsSpawnOffset = new(2.5f, 4.5f);
     /// <summary>Bots' own speed, about the player's 24 on either side.</summary>
-    public static readonly Vector2 MinMaxSpeed = new(22f, 26f);
+    public static readonly Vector2 MinMaxSpeed = new(27.5f, 32.5f);
 
     public const float BotControlMaxRotation = 70f;
     public const float SmoothControlDelay = 45f;

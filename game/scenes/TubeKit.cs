@@ -34,7 +34,7 @@ public static class TubeKit
         new() { Name = "S Bend", Backward = true, Segments = [new(30f, 55f, 10f, 16f), new(10f, 0f, 10f), new(30f, -55f, 10f, -16f)] },
         new() { Name = "Steep Drop", Segments = [new(10f, 0f, 10f), new(14f, 0f, 30f), new(26f, 0f, 30f), new(16f, 0f, 6f)] },
         new() { Name = "Spiral", ObstaclesAvailable = false, Segments = [new(8f, -20f, 12f, -16f), new(150f, -270f, 13f, -28f), new(10f, -10f, 10f, -8f)] },
-        new() { Name = "Half-pipe", OpenHalfAngle = 92f, Segments = [new(16f, 0f, 9f, 0f, 1.7f), new(30f, 25f, 10f, 8f, 1.8f), new(30f, -25f, 10f, -8f, 1.8f), new(16f, 0f, 9f, 0f, 1f)] },
+        new() { Name = "Half-pipe", OpenHalfAngle = 92f, ObstaclesAvailable = false, Segments = [new(16f, 0f, 9f, 0f, 1.7f), new(30f, 25f, 10f, 8f, 1.8f), new(30f, -25f, 10f, -8f, 1.8f), new(16f, 0f, 9f, 0f, 1f)] },
         new() { Name = "Snake", Backward = true, Segments = [new(26f, -45f, 10f, -14f), new(26f, 70f, 11f, 18f), new(26f, -25f, 10f, -8f)] },
         new() { Name = "Long Dip", Backward = true, Segments = [new(30f, 0f, 14f), new(30f, 20f, 4f, 6f), new(30f, 10f, 12f, 4f)] },
         new() { Name = "Closed Tube", Is360 = true, OpenHalfAngle = 180f, ObstaclesAvailable = false, Segments = [new(20f, 0f, 9f), new(40f, 30f, 10f, 0f), new(20f, -30f, 9f)] },
@@ -48,8 +48,14 @@ public static class TubeKit
     /// <summary>Middle kinds of the second race.</summary>
     public static readonly int[] SecondLevelScene = [-1, 2, 1, 1, 1, 7, 4, 6, 3, 0, 0, 0, 5, 8, 12, 9, 2, 3, 7, 4, 5, 2];
 
-    /// <summary>Pattern codes cycled by generated courses: 0 a random kind, 1 and 2 a shortcut run, 3 to 5 a feature.</summary>
-    public static readonly int[] LevelPatterns = [0, 1, 0, 3, 0, 2, 5, 0, 4, 0, 1, 0, 0, 2, 5];
+    /// <summary>
+    /// Pattern codes cycled by generated courses: 0 a random kind, 1 and 2 a shortcut run (left,
+    /// right), 3 the cut tube, 4 the booster, 5 the closed tube. Longer than any course and entered
+    /// at a random place, so two courses of one race number rarely share their frame; runs and
+    /// features are spread with one to three random tubes between them.
+    /// </summary>
+    public static readonly int[] LevelPatterns =
+        [0, 1, 0, 0, 3, 0, 2, 0, 5, 0, 0, 4, 1, 0, 3, 0, 0, 2, 0, 5, 0, 4, 0, 0, 1, 0, 0, 3, 0, 2, 0, 0, 5, 0, 4, 0];
 
     public static readonly int[] LevelPatterns360 = [5, 0, 5, 0, 0];
 }

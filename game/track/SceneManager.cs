@@ -33,6 +33,8 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
     public bool GenerateNewScene;
     public List<int> CurrentLevelPatterns = new();
     public int currentPatternIndex;
+    /// <summary>Whether a generated course starts the pattern cycle at a random entry rather than the first.</summary>
+    public bool RandomPatternStart = true;
     public int currentPatternSpawnedAmount;
     public int midAirCollectableSpawnTries;
 
@@ -109,6 +111,10 @@ public sealed partial class SceneManager : SingletonMB<SceneManager>
             if (GenerateNewScene) CurrentScene = new List<int> { -1 };
         }
         CurrentLevelPatterns = LevelPatterns;
+        // A generated course enters the cycle at a random place, so runs and features fall on
+        // different tubes from one course to the next.
+        if (GenerateNewScene && RandomPatternStart && CurrentLevelPatterns.Count > 0)
+            currentPatternIndex = Rng.Range(0, CurrentLevelPatterns.Count);
         if (endless)
         {
             settings.isPrevTube360 = 1;

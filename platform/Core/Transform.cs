@@ -18,7 +18,14 @@ public sealed class Transform
     private Vector3 lossyScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
+    // Registered colliders on this object: told of every move, so a physics sync visits only those that moved.
+    private List<Collider>? colliders;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    internal void AttachCollider(Collider c) => (colliders ??= new List<Collider>(1)).Add(c);
+
+    internal void DetachCollider(Collider c) => colliders?.Remove(c);
 
     public SceneObject SceneObject { get; }
     public string name => SceneObject.name;
@@ -154,6 +161,8 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (colliders != null)
+            for (int i = 0; i < colliders.Count; i++) colliders[i].World?.NoteMoved(colliders[i]);
         // A dirty transform's descendants are dirty already: refreshing a child refreshes its parents first.
         if (dirty) return;
         dirty = true;

@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     internal int BodyEpoch = -1;
     internal int BodyTransformVersion = -1;
+    // Waiting in the world's list of colliders that may need a sync.
+    internal bool Moved;
     internal Bounds WorldBounds;
     // Spheres and capsules: the segment (a point for a sphere) and radius they are round about.
     internal Vector3 CoreA, CoreB;
@@ -93,12 +95,20 @@ public abstract class Collider : Behaviour
         CachedTransform = null;
         Index = GroupIndex = -1;
         InStatics = false;
+        Moved = false;
         Body = null;
         ShapeChanged();
     }
 
     /// <summary>Call from setters of anything that changes the shape.</summary>
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        World?.NoteMoved(this);
+    }
+
+    /// <summary>Whether the mesh this shape stands on changed since the last sync.</summary>
+    internal bool MeshChanged => StampMesh != null && StampMesh.Version != meshVersionSeen;
 
     internal Transform Tf => CachedTransform ?? transform;
 

@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld
     private Vector3[] staticMin = new Vector3[256];
     private Vector3[] staticMax = new Vector3[256];
     private bool staticsDirty;
+    // Colliders whose transform or shape changed since the last sync; all of them after a body came or went.
+    private readonly List<Collider> moved = new(64);
+    private readonly List<Collider> meshed = new(64);
+    private bool syncEverything = true;
     // Bumped whenever a body appears or goes, so colliders look for theirs again.
     private int bodyEpoch;
     private int nextColliderId;
@@ -58,14 +62,25 @@ public sealed partial class PhysicsWorld
         c.GroupIndex = -1;
         c.InStatics = false;
         c.ResetSync();
+        c.Tf.AttachCollider(c);
+        if (c.Kind == ShapeKind.Mesh) meshed.Add(c);
         SyncBody(c);
         c.EnsureShape();
+    }
+
+    internal void NoteMoved(Collider c)
+    {
+        if (c.Moved || syncEverything) return;
+        c.Moved = true;
+        moved.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
         EndPairsOf(c);
+        c.Tf.DetachCollider(c);
+        if (c.Kind == ShapeKind.Mesh) meshed.Remove(c);
         if (c.GroupIndex >= 0) RemoveFromGroup(c);
         int i = c.Index;
         int last = all.Count - 1;
@@ -87,6 +102,7 @@ public sealed partial class PhysicsWorld
         rb.Slot = bodies.Count;
         bodies.Add(rb);
         bodyEpoch++;
+        syncEverything = true;
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -102,6 +118,7 @@ public sealed partial class PhysicsWorld
         rb.Slot = -1;
         rb.World = null;
         bodyEpoch++;
+        syncEverything = true;
     }
 
     internal void MarkStaticsDirty() => staticsDirty = true;
@@ -142,14 +159,51 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every shape up to date with its transform; queries call it too, so they see code moves at once.</summary>
     internal void SyncAll()
     {
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < meshed.Count; i++)
+            if (meshed[i].MeshChanged) NoteMoved(meshed[i]);
+        if (syncEverything)
         {
-            var c = all[i];
-            if (c.IsCurrent(bodyEpoch)) continue;
-            SyncBody(c);
-            c.EnsureShape();
+            syncEverything = false;
+            for (int i = 0; i < moved.Count; i++) moved[i].Moved = false;
+            moved.Clear();
+            for (int i = 0; i < all.Count; i++) Sync(all[i]);
+        }
+        else if (moved.Count > 0)
+        {
+            // In the order of the list of all colliders, as a sweep over all of them would go:
+            // syncing moves colliders between statics and bodies, and that order is contact order.
+            SortByIndex(moved);
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var c = moved[i];
+                c.Moved = false;
+                if (c.World == this) Sync(c);
+            }
+            moved.Clear();
         }
         if (staticsDirty) RebuildStatics();
+    }
+
+    private void Sync(Collider c)
+    {
+        if (c.IsCurrent(bodyEpoch)) return;
+        SyncBody(c);
+        c.EnsureShape();
+    }
+
+    private static void SortByIndex(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Index > c.Index)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     private void RebuildStatics()

@@ -187,6 +187,7 @@ public class HostTests
         Assert.Equal(3, r.DrawCalls);
         Assert.Equal(3 * 24 * 16 * 2, r.Triangles);
         Assert.Equal(r.SceneMedianMs / r.EmptyMedianMs, r.Ratio, 6);
+        Assert.InRange(r.SceneP90Ms, r.SceneMedianMs, double.MaxValue);
         Assert.Equal((320, 480), (r.Width, r.Height));
     }
 

@@ -17,7 +17,7 @@ public sealed partial class BotController : Behaviour, IRaceBot
     public const float LandAheadDistance = 50f;
     public const float ParkDepth = 10000f;
     /// <summary>The roster's speed range when no roster is around (a bot built alone).</summary>
-    public static readonly Vector2 DefaultSpeedRange = new(22f, 26f);
+    public static readonly Vector2 DefaultSpeedRange = new(27.5f, 32.5f);
 
     private CharController? character;
 

@@ -44,12 +44,37 @@ public sealed partial class BotManager
         botControllers.Clear();
     }
 
-    /// <summary>A random rider skin, never the player's own, so the player stands out in the crowd.</summary>
-    private static int PickSkin(int playerSkin)
+    /// <summary>
+    /// A random rider skin, never the player's own and never one whose ring reads as the player's
+    /// (the same two colours, in either order), so the player stands out in the crowd.
+    /// </summary>
+    public static int PickSkin(int playerSkin)
     {
         int n = Visual.RiderSkins.Count;
         if (playerSkin < 0 || playerSkin >= n || n < 2) return Rng.Range(0, n);
-        int k = Rng.Range(0, n - 1);
-        return k >= playerSkin ? k + 1 : k;
+        var mine = Visual.RiderSkins.Get(playerSkin);
+        int allowed = 0;
+        for (int i = 0; i < n; i++) if (Allowed(i)) allowed++;
+        if (allowed == 0) return (playerSkin + 1) % n;
+        int pick = Rng.Range(0, allowed);
+        for (int i = 0; i < n; i++)
+            if (Allowed(i) && pick-- == 0) return i;
+        return (playerSkin + 1) % n;
+
+        bool Allowed(int i) => i != playerSkin && !RingLooksLike(Visual.RiderSkins.Get(i), mine);
+    }
+
+    /// <summary>Rings whose colours match pair for pair, in either order, within <see cref="RingLikeness"/>.</summary>
+    public static bool RingLooksLike(Visual.RiderSkin a, Visual.RiderSkin b) =>
+        (Near(a.RingPrimary, b.RingPrimary) && Near(a.RingSecondary, b.RingSecondary)) ||
+        (Near(a.RingPrimary, b.RingSecondary) && Near(a.RingSecondary, b.RingPrimary));
+
+    /// <summary>Largest colour distance (RGB, 0 to 1 a channel) at which two ring colours read as one.</summary>
+    public const float RingLikeness = 0.25f;
+
+    private static bool Near(Color x, Color y)
+    {
+        float dr = x.r - y.r, dg = x.g - y.g, db = x.b - y.b;
+        return dr * dr + dg * dg + db * db <= RingLikeness * RingLikeness;
     }
 }

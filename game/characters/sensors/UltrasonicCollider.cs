@@ -40,21 +40,19 @@ public sealed class UltrasonicCollider : Behaviour
 
     private readonly SceneObject?[] riders = new SceneObject?[Capacity];
     private readonly SceneObject?[] obstacles = new SceneObject?[Capacity];
-    private readonly bool[] riderSeen = new bool[Capacity];
-    private readonly bool[] obstacleSeen = new bool[Capacity];
+    // The step each held one was last seen in: a new step needs no clearing.
+    private readonly int[] riderSeen = new int[Capacity];
+    private readonly int[] obstacleSeen = new int[Capacity];
+    private int step;
 
-    internal void BeginSense()
-    {
-        Array.Clear(riderSeen);
-        Array.Clear(obstacleSeen);
-    }
+    internal void BeginSense() => step++;
 
     /// <summary>A rider is inside this step: counted and reported the first step it is.</summary>
     internal void RiderHeld(SceneObject body)
     {
         if (body == characterGO) return;
-        if (Mark(riders, riderSeen, body)) return;
-        if (!Add(riders, riderSeen, body)) return;
+        if (Mark(riders, riderSeen, body, step)) return;
+        if (!Add(riders, riderSeen, body, step)) return;
         CharacterInsideAmount++;
         CharacterInside = true;
         charUltrasonicController?.CharacterEntered(this, body);
@@ -62,8 +60,8 @@ public sealed class UltrasonicCollider : Behaviour
 
     internal void ObstacleHeld(SceneObject obstacle)
     {
-        if (Mark(obstacles, obstacleSeen, obstacle)) return;
-        if (!Add(obstacles, obstacleSeen, obstacle)) return;
+        if (Mark(obstacles, obstacleSeen, obstacle, step)) return;
+        if (!Add(obstacles, obstacleSeen, obstacle, step)) return;
         ObstacleInsideAmount++;
         ObstacleInside = true;
         charUltrasonicController?.ObstacleEntered(this, obstacle);
@@ -74,14 +72,14 @@ public sealed class UltrasonicCollider : Behaviour
     {
         for (int i = 0; i < Capacity; i++)
         {
-            if (riders[i] == null || riderSeen[i]) continue;
+            if (riders[i] == null || riderSeen[i] == step) continue;
             riders[i] = null;
             CharacterInsideAmount = Math.Max(0, CharacterInsideAmount - 1);
             CharacterInside = CharacterInsideAmount != 0;
         }
         for (int i = 0; i < Capacity; i++)
         {
-            if (obstacles[i] == null || obstacleSeen[i]) continue;
+            if (obstacles[i] == null || obstacleSeen[i] == step) continue;
             obstacles[i] = null;
             ObstacleInsideAmount = Math.Max(0, ObstacleInsideAmount - 1);
             ObstacleInside = ObstacleInsideAmount >= 1;
@@ -96,24 +94,24 @@ public sealed class UltrasonicCollider : Behaviour
         EndSense();
     }
 
-    private static bool Mark(SceneObject?[] held, bool[] seen, SceneObject o)
+    private static bool Mark(SceneObject?[] held, int[] seen, SceneObject o, int step)
     {
         for (int i = 0; i < held.Length; i++)
         {
             if (!ReferenceEquals(held[i], o)) continue;
-            seen[i] = true;
+            seen[i] = step;
             return true;
         }
         return false;
     }
 
-    private static bool Add(SceneObject?[] held, bool[] seen, SceneObject o)
+    private static bool Add(SceneObject?[] held, int[] seen, SceneObject o, int step)
     {
         for (int i = 0; i < held.Length; i++)
         {
             if (held[i] != null) continue;
             held[i] = o;
-            seen[i] = true;
+            seen[i] = step;
             return true;
         }
         return false;

@@ -73,10 +73,10 @@ public sealed partial class UIEventSystem : Behaviour
     {
         var input = Engine.Input;
         var p = input.PointerPosition;
-        bool pointerActive = input.PointerDelta != Vector2.Zero || input.PointerPressedThisFrame || input.PointerReleasedThisFrame
-            || input.ScrollDelta != 0f || data.pointerPress != null || data.pointerDrag != null;
-        // The list drawn last frame can be a frame old; rebuild it when the pointer is doing something.
-        if (pointerActive) Engine.Render.UI.BeforeDraw(input.ScreenSize);
+        // The list drawn last frame can be a frame old: rebuilt where the hit decides what happens (a
+        // press, a release, a scroll), not for hovering, which a frame-old list serves as well.
+        bool decisive = input.PointerPressedThisFrame || input.PointerReleasedThisFrame || input.ScrollDelta != 0f;
+        if (decisive) Engine.Render.UI.BeforeDraw(input.ScreenSize);
         if (Engine.Render.UI.Raycast(p, out var item)) { hit = item.graphic; hitInteractable = item.interactable; }
         else { hit = null; hitInteractable = false; }
 

@@ -164,7 +164,7 @@ public class BotControllerTests
         f.Run(0.05f);
         Assert.False(bot.WaitingToEnter);
         Assert.True(c.pathFollower.IsFollowing);
-        Assert.InRange(c.FollowerDistancePassed, 0f, 1f);
+        Assert.InRange(c.FollowerDistancePassed, 0f, 2f);
         Assert.True(c.charRigidContainer.Position.Y > -1000f);
         Assert.True(bot.botLogic.LogicStarted);
     }

@@ -8,6 +8,26 @@ namespace Game.Tests.Bots;
 
 public class RosterTests
 {
+    [Fact]
+    public void NoBotWearsThePlayersSkinOrARingThatReadsAsTheirs()
+    {
+        using var engine = new Engine(11);
+        var skins = Brimwell.Game.Characters.Visual.RiderSkins.All;
+        for (int player = 0; player < skins.Count; player++)
+        {
+            var seen = new HashSet<int>();
+            for (int i = 0; i < 200; i++)
+            {
+                int k = BotManager.PickSkin(player);
+                Assert.NotEqual(player, k);
+                Assert.False(BotManager.RingLooksLike(skins[k], skins[player]), $"{skins[k].Name} beside {skins[player].Name}");
+                seen.Add(k);
+            }
+            // The rest of the wardrobe still shows up.
+            Assert.True(seen.Count >= skins.Count - 3, $"{seen.Count} skins for {skins[player].Name}");
+        }
+    }
+
     [Theory]
     // rank = bots + 1: everyone ahead; rank 1: everyone behind; between: the top indices ahead.
     [InlineData(20, 21, 20)]

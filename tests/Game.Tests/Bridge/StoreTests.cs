@@ -48,6 +48,24 @@ public class StoreTests
         Assert.Equal(["init", "ok skinsnoads299brimwell"], d2.Log);
     }
 
+    [Theory]
+    [InlineData(true, "ok coins099brimwell")]
+    [InlineData(false, "failed coins099brimwell UserCancelled")]
+    public void ThePlayersTapOnTheDialogDecides(bool confirm, string expected)
+    {
+        using var data = new TestData();
+        using var run = new Brimwell.Game.Scenes.RaceRun(data.Folder, 0, seed: 1);
+        run.Pilot.PressStart = false;
+        run.WaitForMenu();
+        var d = new Listener();
+        TesselCore.RegisterPurchaseDelegate(d);
+        run.Pilot.StoreConfirms = confirm;
+        TesselCore.Purchase("coins099brimwell");
+        for (int i = 0; i < 30 && d.Log.Count < 2; i++) run.Engine.Step(1 / 60f);
+        Assert.Equal(["init", expected], d.Log);
+        Assert.Equal(confirm ? 1 : 0, LocalStore.Read().purchases);
+    }
+
     [Fact]
     public void ADamagedRecordIsKeptAsideAndRestoresNothing()
     {

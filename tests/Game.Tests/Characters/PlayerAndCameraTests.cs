@@ -53,6 +53,36 @@ public class PlayerAndCameraTests
         Assert.Equal(12f, c.currRot, 3);
     }
 
+    [Fact]
+    public void AVerticalDragWithTheGliderOpenPitchesIt()
+    {
+        using var data = new TestData();
+        using var run = Released(data);
+        var pc = PlayerController.Instance!;
+        var c = pc.characterController;
+        c.isGliderOpened = true;
+        var body = c.charRigidContainer;
+        body.EulerAngles = new Vector3(5f, body.EulerAngles.Y, 0f);
+        pc.ControlPlayer(new Vector2(0f, pc.screenK.Y * 20f));
+        Assert.Equal(25f, body.EulerAngles.X, 1);
+        pc.ControlPlayer(new Vector2(0f, pc.screenK.Y * 60f));
+        Assert.Equal(c.m_MaxGliderRotation, body.EulerAngles.X, 1);
+    }
+
+    [Fact]
+    public void ANewRaceReportsThePlaceEvenWhenItEqualsTheLastRaces()
+    {
+        using var data = new TestData();
+        using var run = Released(data);
+        var pc = PlayerController.Instance!;
+        int reports = 0;
+        pc.PositionChanged += _ => reports++;
+        pc.SetRacePosition(3);
+        pc.InitPlayer();
+        pc.SetRacePosition(3);
+        Assert.Equal(2, reports);
+    }
+
     /// <summary>A pointer a test moves by hand; it reaches the engine when the frame polls input.</summary>
     private sealed class HandInput : IInputSource
     {

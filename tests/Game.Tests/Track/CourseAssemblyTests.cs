@@ -89,6 +89,33 @@ public class CourseAssemblyTests
     }
 
     [Fact]
+    public void CoursesOfOneRaceNumberRarelyShareTheirFrame()
+    {
+        // The frame: where the runs and the features stand; the random kinds between them vary anyway.
+        var frames = new List<string>();
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            using var data = new TestData();
+            using var engine = CourseRun.StartGame(data.Folder, 3, seed);
+            CourseRun.BuildCourse();
+            var kinds = TubeScenes.Instance!.tubeSceneControllers.Select(t => t.TubeSceneIndex).ToList();
+            frames.Add(string.Join(",", kinds.Select(k => k is >= 2 and <= 9 ? "." : k.ToString())));
+        }
+        int pairs = 0, same = 0;
+        for (int a = 0; a < frames.Count; a++)
+            for (int b = a + 1; b < frames.Count; b++, pairs++)
+                if (frames[a] == frames[b]) same++;
+        Assert.True(same * 10 < pairs, $"{same} of {pairs} pairs share their frame");
+        // No tube of the course is a run or the same feature whatever the seed.
+        int length = frames.Min(f => f.Split(',').Length);
+        for (int i = 1; i < length - 1; i++)
+        {
+            var at = frames.Select(f => f.Split(',')[i]).Distinct().ToList();
+            Assert.False(at.Count == 1 && at[0] != ".", $"tube {i} is always kind {at[0]}");
+        }
+    }
+
+    [Fact]
     public void OnlyTheSecondMidAirTryOfARacePlacesTheCollectable()
     {
         using var data = new TestData();

@@ -130,6 +130,38 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Rays_see_a_parent_moved_twice_a_radius_changed_and_a_mesh_edited_in_place()
+    {
+        using var e = new Engine(5);
+        var parent = Kit.At("parent", new Vector3(0f, 0f, 5f));
+        var child = Kit.At("ball", Vector3.Zero);
+        child.transform.SetParent(parent.transform, false);
+        var ball = Kit.Sphere(child, 0.5f);
+        var quad = (MeshCollider)Make("quad", new Vector3(0f, 10f, 6f));
+        e.Step(0.02f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.distance, 4);
+
+        // The second move comes while the child is still waiting to be brought up to date.
+        parent.transform.Position = new Vector3(0f, 0f, 7f);
+        parent.transform.Position = new Vector3(0f, 0f, 9f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(8.5f, hit.distance, 4);
+
+        ball.radius = 2f;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7f, hit.distance, 4);
+
+        // The quad stands 10 up; its mesh moved down onto the ray's line.
+        var m = quad.sharedMesh!;
+        var down = m.vertices.Select(v => v - new Vector3(0f, 0f, 10f)).ToArray();
+        m.Set(down, m.normals, m.uv, m.colors, m.triangles.Select(i => (int)i).ToArray());
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(quad, hit.collider);
+        Assert.Equal(6f, hit.distance, 4);
+    }
+
+    [Fact]
     public void Path_volumes_let_rays_through()
     {
         using var e = new Engine(5);

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Brimwell.Desktop;
+using Brimwell.Game.Flow;
+using Brimwell.Platform;
+
+namespace Brimwell.App;
+
+/// <summary>
+/// What a player sees, in a real window against an empty raylib frame of the same window: race 8
+/// with its park, the full field and the HUD for ten seconds from "GO!" with the autopilot riding,
+/// at 540 x 960 and at 1280 x 720, and the menu over the course.
+/// </summary>
+public static class RaceViewBench
+{
+    public const int Race = 8;
+    public const int Frames = 600;
+    public const int MenuFrames = 300;
+    public const double MedianBudget = 8, P90Budget = 12, Median720Budget = 10, MenuBudget = 6, PeakWorkingSetBudgetMb = 250;
+
+    public static void Measure(DataFolder data, Dictionary<string, object?> f)
+    {
+        if (!DisplayProbe.IsAvailable(out string why))
+        {
+            f["raceView"] = "skipped: " + why;
+            return;
+        }
+        // What the headless figures left on the heap is not the race view's: give it back first.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long peak = 0;
+        int calls = 0;
+        void Sample()
+        {
+            // Now and then: reading it allocates.
+            if (calls++ % 30 != 0) return;
+            using var me = Process.GetCurrentProcess();
+            peak = Math.Max(peak, me.WorkingSet64);
+        }
+
+        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true);
+        f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
+        f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
+        f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
+        f["raceViewFrameP90Ms"] = Math.Round(portrait.SceneP90Ms, 3);
+        f["raceViewMedianRatio"] = Math.Round(portrait.Ratio, 2);
+        f["raceViewMedianRatioBudget"] = MedianBudget;
+        f["raceViewP90Ratio"] = Math.Round(portrait.SceneP90Ms / portrait.EmptyMedianMs, 2);
+        f["raceViewP90RatioBudget"] = P90Budget;
+        f["raceViewDrawCalls"] = portrait.DrawCalls;
+        f["raceViewTriangles"] = portrait.Triangles;
+        f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
+        f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
+        if (menu != null)
+        {
+            f["menuViewMedianRatio"] = Math.Round(menu.Ratio, 2);
+            f["menuViewMedianRatioBudget"] = MenuBudget;
+        }
+        var (landscape, _) = Run(data, 1280, 720, null, measureMenu: false);
+        f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
+        f["raceView720FrameMedianMs"] = Math.Round(landscape.SceneMedianMs, 3);
+        f["raceView720MedianRatio"] = Math.Round(landscape.Ratio, 2);
+        f["raceView720MedianRatioBudget"] = Median720Budget;
+    }
+
+    private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu)
+    {
+        WindowCommands.SeedRace(data, Race);
+        using var session = new GameSession(data, seed: 7);
+        var pilot = new Autopilot { PressStart = false };
+        session.Engine.InputSource = pilot;
+        using var host = new DesktopHost(session.Engine, new DesktopHostOptions
+        {
+            DataFolder = data.Path, FixedDeltaTime = 1f / 60f, Width = width, Height = height, Resizable = false,
+        });
+        host.Open();
+        for (int i = 0; i < 1200 && GameManager.Instance?.MainMenu is not { IsShown: true }; i++) { host.RunFrame(); sample?.Invoke(); }
+        host.RunFrames(30);
+        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, sample) : null;
+        pilot.PressStart = true;
+        var gm = GameManager.Instance!;
+        for (int i = 0; i < 1200 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) { host.RunFrame(); sample?.Invoke(); }
+        return (DesktopBench.Measure(host, Frames, sample), menu);
+    }
+}
