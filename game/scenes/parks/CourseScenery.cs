@@ -213,13 +213,13 @@ public sealed class CourseScenery : Behaviour
             if (h < 0.5f) continue;
             chunks.AddSolid(f, m =>
             {
-                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, h + 0.6f, 6, col, false);
+                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, h - 0.6f, 6, col, false);
                 m.Cone(Matrix4x4.CreateTranslation(f), 2.2f, 2f, 1.2f, 6, cap);
-                var top = new Vector3(f.X, b.Y + 0.2f, f.Z);
+                var top = new Vector3(f.X, b.Y - 0.8f, f.Z);
                 var mid = (top + b) * 0.5f;
                 float len = new Vector2(top.X - b.X, top.Z - b.Z).Length();
                 float yaw = MathF.Atan2(top.X - b.X, top.Z - b.Z);
-                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y + 0.2f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
+                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y - 0.8f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
             });
             SupportFeet.Add(b);
             count++;
@@ -239,17 +239,21 @@ public sealed class CourseScenery : Behaviour
         var leg = park.Support;
         var brace = MeshBatch.Shade(park.Deck, 0.85f);
         var rot = Matrix4x4.CreateFromQuaternion(t.Rotation);
+        // The course may come back beneath the start: legs and landings that would cut it are left out.
+        var start = t.Position;
         chunks.AddSolid(deck, m =>
         {
             foreach (var (dx, dz) in new[] { (-6f, -8f), (6f, -8f), (-6f, 12f), (6f, 12f) })
             {
                 var foot = Vector3.Transform(new Vector3(dx, 0, dz), rot) + new Vector3(deck.X, GroundTop, deck.Z);
+                if (s.AnyWithin(foot.X, foot.Z, 1.5f, GroundTop, deck.Y - 1f, start, 46f)) continue;
                 m.Box(Matrix4x4.CreateTranslation(foot + new Vector3(0, h * 0.5f, 0)), new Vector3(1.8f, h, 1.8f), leg);
             }
-            // Cross braces every twenty units, and a stair landing now and then: a tower, not stilts.
             for (float y = 20f; y < h - 4f; y += 20f)
             {
                 var at = Matrix4x4.CreateTranslation(0, y, 2f) * rot * Matrix4x4.CreateTranslation(deck.X, GroundTop, deck.Z);
+                var c = at.Translation;
+                if (s.AnyWithin(c.X, c.Z, 12f, c.Y - 3f, c.Y + 3f, start, 46f)) continue;
                 m.Box(Matrix4x4.CreateTranslation(0, 0, -10f) * at, new Vector3(12f, 0.8f, 0.8f), brace);
                 m.Box(Matrix4x4.CreateTranslation(0, 0, 10f) * at, new Vector3(12f, 0.8f, 0.8f), brace);
                 m.Box(Matrix4x4.CreateTranslation(-6f, 0, 0) * at, new Vector3(0.8f, 0.8f, 20f), brace);
