@@ -31,7 +31,7 @@ public static class WindowCommands
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
             "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; " +
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
-            "without it, frame --frames", Scenes),
+            "skins: every rider skin on steps; without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
@@ -40,7 +40,7 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "skins"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -101,6 +101,7 @@ public static class WindowCommands
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
+        if (scene == "skins") return Wardrobe(cl, data, outPath, output);
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
         bool ends = scene is "success" or "failure" or "round";
@@ -126,6 +127,20 @@ public static class WindowCommands
             Console.Error.WriteLine("brimwell: the screenshot was not written: " + ex.Message);
             return 1;
         }
+        return 0;
+    }
+
+    /// <summary>Every rider skin on tiered steps: the catalogue at a glance.</summary>
+    private static int Wardrobe(CommandLine cl, AppData data, string outPath, TextWriter output)
+    {
+        using var engine = new Engine(cl.GetInt("seed", 1));
+        Brimwell.Game.Characters.Visual.RiderGallery.BuildWardrobe(engine);
+        var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
+        if (cl.Get("size") is { } size) (options.Width, options.Height) = ParseSize(size);
+        using var host = new DesktopHost(engine, options);
+        host.Open();
+        host.RunFrames(5);
+        output.WriteLine(host.Screenshot(outPath));
         return 0;
     }
 

@@ -11,8 +11,12 @@ public static class GameUI
         new SceneObject("Event System").AddComponent<UIEventSystem>();
         var menu = UiKit.Canvas("Canvas", 10);
         Name(menu, "Canvas");
-        MainMenuView.Build(menu).SetShownImmediate(false);
+        var mainMenu = MainMenuView.Build(menu);
+        mainMenu.SetShownImmediate(false);
+        // The coin balance, counting up as collected coins land on it.
+        Fx.FxCanvas.CoinCounter(mainMenu.gameObject, "Coins", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -38f), new System.Numerics.Vector2(150f, 46f));
         SkinShop.ShopView.Build(UiKit.Canvas("ShopCanvas", 12));
+        Fx.FxCanvas.Build();
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);

@@ -41,8 +41,11 @@ public sealed class MainMenuView : View<MainMenuView>
         view.m_StartButton = UiKit.Button(root, "Start", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(360f, 120f), UiKit.Mint, 64f);
         view.m_StartButton.onClick = () => GameManager.Instance?.GameStartBtn();
         // The door to the skin shop.
-        view.m_ShopButton = UiKit.Button(root, "Skins", "SKINS", new Vector2(0f, 1f), new Vector2(92f, -44f), new Vector2(156f, 60f), UiKit.Sun, 32f);
-        view.m_ShopButton.GetComponentInChildren<UIText>()!.color = UiKit.Ink;
+        view.m_ShopButton = UiKit.Button(root, "Skins", "SKINS", new Vector2(0f, 1f), new Vector2(92f, -40f), new Vector2(160f, 52f), UiKit.Sun, 26f);
+        var shopCaption = view.m_ShopButton.GetComponentInChildren<UIText>()!;
+        shopCaption.color = UiKit.Ink;
+        shopCaption.outlineWidth = 0f;
+        shopCaption.shadowOffset = Vector2.Zero;
         view.m_ShopButton.onClick = () => GameManager.Instance?.OpenShop();
         view.m_SettingsDoor = UiKit.Button(root, "Settings Door", "SETTINGS", new Vector2(1f, 1f), new Vector2(-92f, -40f), new Vector2(160f, 52f), UiKit.PanelBlue, 24f);
         view.m_SettingsDoor.onClick = () => DesktopPanels.Instance?.OpenSettingsFromMenu();
