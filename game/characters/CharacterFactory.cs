@@ -80,6 +80,7 @@ public static class CharacterFactory
         gc.wingDriver = glider.GetComponent<Visual.GliderWing>();
         var crown = FindChild(model.transform, "Crown");
         if (crown != null) visual.crown = crown.SceneObject;
+        if (isPlayer && crown?.Parent is { } head) Visual.PlayerMarkerFactory.Build(head);
     }
 
     private static Transform? FindChild(Transform t, string name)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brimwell.Game.Config;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Flow;
@@ -59,9 +60,12 @@ public sealed partial class GameManager
         m_CameraController?.WaterOverlay?.SetActive(false);
         yield return null;
 
+        StartBoostGranted = "none";
         // A park was just completed: the map opens once, over the menu, when the course stands.
         mapOnMenu = ShouldShowMap && !StartNextRound;
         InitRace();
+        // The shark bank greets the player between races once kills buy upgrades.
+        if (!StartNextRound && ABTestLoader.Instance?.sharkConfig.UseSharkPiggy == true) Meta.PiggyBankManager.Instance?.RefreshPiggyBank();
         int raceNum = m_RaceManager?.m_RaceNum ?? 0;
         if (!StartNextRound)
         {

@@ -78,6 +78,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     protected override void Awake()
     {
+        ChooseMainMenu();
         Engine.Clock.TargetFrameRate = 60;
         DeviceScreenHandler.Apply(Engine, DeviceScreenHandler.QuerySystemVersion());
     }
@@ -85,7 +86,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     protected override void Start()
     {
         m_GameView = SceneObject.FindObjectOfType<GameView>(true);
-        m_MainMenuView = SceneObject.FindObjectOfType<MainMenuView>(true);
+        if (m_MainMenuView == null) ChooseMainMenu();
         m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
         m_MapView = SceneObject.FindObjectOfType<MapView>(true);
         m_FailureView = SceneObject.FindObjectOfType<FailureView>(true);

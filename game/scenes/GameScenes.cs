@@ -93,6 +93,7 @@ public static class GameScenes
         managers.AddComponent<Audio.SoundDirector>();
         var player = Characters.CharacterFactory.Build("Player", isPlayer: true, skinIndex: 0, opts.RiderBuilder);
         var pc = player.gameObject.AddComponent<Characters.PlayerController>();
+        Characters.Labels.PlayerNicknameBoard.Attach(player);
         pc.characterController = player;
         var box = player.charRigidContainer.SceneObject.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -105,9 +106,13 @@ public static class GameScenes
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);
         UI.GameUI.Build();
+        managers.AddComponent<Meta.BuyCoinsManager>();
+        managers.AddComponent<Meta.PiggyBankManager>();
+        managers.AddComponent<Meta.PurchaseManager>();
         var gm = new SceneObject("Game Manager").AddComponent<GameManager>();
         // The scene's own event for the first air ring: once the course stands, it finds its place.
         gm.CourseReady += hazards.SpawnInAirRing;
+        Spectators.Build(gm);
     }
 
     /// <summary>How hard each haptic kind shakes the camera, in world units.</summary>

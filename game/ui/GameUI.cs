@@ -12,7 +12,9 @@ public static class GameUI
         var menu = UiKit.Canvas("Canvas", 10);
         Name(menu, "Canvas");
         MainMenuView.Build(menu).SetShownImmediate(false);
+        MainMenuView.Build(menu, piggyVariant: true).SetShownImmediate(false);
         SkinShop.ShopView.Build(UiKit.Canvas("ShopCanvas", 12));
+        Fx.FxCanvas.Build();
         var game = UiKit.Canvas("GameCanvas", 5);
         Name(game, "GameCanvas");
         GameView.Build(game).SetShownImmediate(false);
@@ -28,6 +30,10 @@ public static class GameUI
         var loading = UiKit.Canvas("Loading", 20);
         Name(loading, "Loading");
         LoadingView.Build(loading).SetShownImmediate(true);
+        // The coin shop and the piggy bank open over the menu and over the result screens.
+        var meta = UiKit.Canvas("MetaCanvas", 15);
+        BuyCoinView.Build(meta).SetShownImmediate(false);
+        PiggyBankView.Build(meta).SetShownImmediate(false);
         DesktopPanels.Build();
     }
 

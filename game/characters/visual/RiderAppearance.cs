@@ -13,8 +13,16 @@ public sealed class RiderAppearance : Component
     public int[] paints = [];
     public MeshRenderer? hair;
     public SceneObject? goggles;
+    public MeshRenderer? stripe, hat, headGear, bodyGear, ringExtra;
 
     public RiderSkin Skin { get; private set; } = RiderSkins.Get(RiderSkins.Default);
+
+    private static void Wear(MeshRenderer? r, bool on, Mesh mesh)
+    {
+        if (r == null) return;
+        if (on) r.mesh = mesh;
+        r.gameObject.SetActive(on);
+    }
 
     public void Apply(RiderSkin skin)
     {
@@ -26,6 +34,16 @@ public sealed class RiderAppearance : Component
             hair.material = set[(int)(skin.Headwear == Headwear.Cap ? RiderPaint.Headwear : RiderPaint.Hair)];
         }
         goggles?.SetActive(skin.Headwear == Headwear.Goggles);
+        if (stripe != null)
+        {
+            stripe.mesh = skin.Pattern == SuitPattern.Hoops ? RiderOutfits.Hoops : RiderMeshes.Stripe;
+            stripe.gameObject.SetActive(skin.Pattern != SuitPattern.Plain);
+        }
+        Wear(hat, skin.Hat != HatStyle.None, RiderOutfits.Hat(skin.Hat));
+        bool onHead = RiderOutfits.OnHead(skin.Accessory);
+        Wear(headGear, skin.Accessory != Accessory.None && onHead, RiderOutfits.AccessoryMesh(skin.Accessory));
+        Wear(bodyGear, skin.Accessory != Accessory.None && !onHead, RiderOutfits.AccessoryMesh(skin.Accessory));
+        Wear(ringExtra, skin.RingExtra != RingExtra.None, RiderOutfits.RingExtraMesh(skin.RingExtra));
         Skin = skin;
     }
 }

@@ -40,6 +40,25 @@ public static class RiderGallery
         return roots;
     }
 
+    /// <summary>Every skin on tiered steps, five to a row in catalogue order, facing the camera.</summary>
+    public static List<Transform> BuildWardrobe(Engine engine)
+    {
+        engine.MakeCurrent();
+        Sky(engine);
+        int rows = (RiderSkins.Count + 4) / 5;
+        MakeCamera(new Vector3(0f, 3.6f + rows * 0.6f, -11.5f), new Vector3(0f, rows * 0.45f, rows * 0.85f), 46f);
+        Floor("Deck", new Vector3(80f, 0.1f, 80f), new Vector3(0f, -0.3f, 0f), "#7FD7E8");
+        var roots = new List<Transform>();
+        for (int i = 0; i < RiderSkins.Count; i++)
+        {
+            int col = i % 5, row = i / 5;
+            var at = new Vector3((col - 2f) * 1.75f, row * 0.85f, row * 1.7f);
+            Floor("Step " + i, new Vector3(1.6f, 0.12f, 1.5f), at + new Vector3(0f, -0.06f, 0f), row % 2 == 0 ? "#FFFFFF" : "#E6F4FF");
+            roots.Add(Rider(i, RiderPoses.Center, at, 180f).transform);
+        }
+        return roots;
+    }
+
     /// <summary>One rider at the bottom of a slide channel, the camera 7 behind, 4 above, looking down 25 degrees.</summary>
     public static HumanoidController BuildRaceView(Engine engine, int skinIndex = RiderSkins.Default, string pose = RiderPoses.Center)
     {

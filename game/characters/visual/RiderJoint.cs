@@ -11,4 +11,4 @@ public enum RiderJoint
 }
 
 /// <summary>Which skin colour a rider part wears.</summary>
-public enum RiderPaint { Skin, SuitPrimary, SuitSecondary, Hair, RingPrimary, RingSecondary, Headwear, Face }
+public enum RiderPaint { Skin, SuitPrimary, SuitSecondary, Hair, RingPrimary, RingSecondary, Headwear, Face, Hat, Accessory }

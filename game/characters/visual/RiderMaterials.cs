@@ -29,6 +29,8 @@ public static class RiderMaterials
             set[(int)RiderPaint.RingSecondary] = Make(skin, "Ring Stripe", skin.RingSecondary, 0.9f);
             set[(int)RiderPaint.Headwear] = Make(skin, "Headwear", skin.HeadwearColor, 0.7f);
             set[(int)RiderPaint.Face] = FaceMaterial;
+            set[(int)RiderPaint.Hat] = Make(skin, "Hat", skin.HatColor, 0.4f);
+            set[(int)RiderPaint.Accessory] = Make(skin, "Accessory", skin.AccessoryColor, 0.6f);
             Cache[skin] = set;
             return set;
         }

@@ -42,6 +42,7 @@ public static class RiderModelFactory
         var ring = Node(RingName, root.transform, Vector3.Zero);
         Paint(ring.transform, "Ring Base", RiderMeshes.RingBase, RiderPaint.RingPrimary);
         Paint(ring.transform, "Ring Stripes", RiderMeshes.RingStripes, RiderPaint.RingSecondary);
+        var ringExtra = Paint(ring.transform, "Ring Extra", RiderOutfits.RingExtraMesh(RingExtra.DuckHead), RiderPaint.RingPrimary);
 
         var body = Node(BodyName, root.transform, Vector3.Zero);
         var joints = new Transform[RiderPose.JointCount];
@@ -55,11 +56,14 @@ public static class RiderModelFactory
 
         Paint(J(RiderJoint.Hips), "Shorts", RiderMeshes.Hips, RiderPaint.SuitSecondary);
         Paint(J(RiderJoint.Spine), "Torso", RiderMeshes.Torso, RiderPaint.SuitPrimary);
-        Paint(J(RiderJoint.Spine), "Stripe", RiderMeshes.Stripe, RiderPaint.SuitSecondary);
+        var stripe = Paint(J(RiderJoint.Spine), "Stripe", RiderMeshes.Stripe, RiderPaint.SuitSecondary);
+        var bodyGear = Paint(J(RiderJoint.Spine), "Body Accessory", RiderOutfits.AccessoryMesh(Accessory.Cape), RiderPaint.Accessory);
         Paint(J(RiderJoint.Head), "Head Skin", RiderMeshes.Head, RiderPaint.Skin);
         Paint(J(RiderJoint.Head), "Face", RiderMeshes.Face, RiderPaint.Face);
         var hair = Paint(J(RiderJoint.Head), "Hair", RiderMeshes.HairFor(skin), RiderPaint.Hair);
         var goggles = Paint(J(RiderJoint.Head), "Goggles", RiderMeshes.Goggles, RiderPaint.Headwear).gameObject;
+        var hat = Paint(J(RiderJoint.Head), "Hat", RiderOutfits.Hat(HatStyle.SunHat), RiderPaint.Hat);
+        var headGear = Paint(J(RiderJoint.Head), "Head Accessory", RiderOutfits.AccessoryMesh(Accessory.Shades), RiderPaint.Accessory);
         foreach (var side in new[] { "L", "R" })
         {
             RiderJoint S(string name) => Enum.Parse<RiderJoint>(name + side);
@@ -82,6 +86,11 @@ public static class RiderModelFactory
         look.paints = paints.ToArray();
         look.hair = hair;
         look.goggles = goggles;
+        look.stripe = stripe;
+        look.hat = hat;
+        look.headGear = headGear;
+        look.bodyGear = bodyGear;
+        look.ringExtra = ringExtra;
         look.Apply(skin);
 
         var ctl = root.AddComponent<HumanoidController>();

@@ -24,6 +24,8 @@ public sealed partial class FeverCoinsManager
     public const float WalkStep = 3f;
     /// <summary>At most this many trails a course: the longest straights keep theirs.</summary>
     public int MaxRows = 15;
+    /// <summary>A course with fewer straights than this splits its longest ones, a trail on each half.</summary>
+    public int MinRows = 8;
 
     private readonly List<(float From, float To)> runs = new(64);
 
@@ -58,6 +60,7 @@ public sealed partial class FeverCoinsManager
             runHeading = heading;
         }
         if (runStart >= 0f) CloseRun(runStart, end - WalkStep);
+        SplitLongestUntil(MinRows);
         if (runs.Count > MaxRows)
         {
             runs.Sort((a, b) => (b.To - b.From).CompareTo(a.To - a.From));
@@ -81,6 +84,25 @@ public sealed partial class FeverCoinsManager
     {
         float length = to - from;
         if (length >= StraightMinLength && length >= (CoinsPerRow - 1) * RowCoinSpacing) runs.Add((from, to));
+    }
+
+    private void SplitLongestUntil(int count)
+    {
+        while (runs.Count < count)
+        {
+            int longest = -1;
+            float best = 2f * StraightMinLength;
+            for (int i = 0; i < runs.Count; i++)
+            {
+                float len = runs[i].To - runs[i].From;
+                if (len >= best) { best = len; longest = i; }
+            }
+            if (longest < 0) return; // nothing long enough to hold two trails
+            var (from, to) = runs[longest];
+            float mid = (from + to) * 0.5f;
+            runs[longest] = (from, mid);
+            runs.Insert(longest + 1, (mid, to));
+        }
     }
 
     private void LayRow(float from, float to)

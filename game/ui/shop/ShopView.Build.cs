@@ -18,9 +18,7 @@ public sealed partial class ShopView
         v.backButton = UiKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(92f, -58f), new Vector2(150f, 72f), UiKit.Coral, 34f);
         v.backButton.onClick = () => Flow.GameManager.Instance?.CloseShop();
 
-        var coins = UiKit.Panel(root, "Coins", new Vector2(1f, 1f), new Vector2(-102f, -58f), new Vector2(176f, 64f), UiKit.PanelBlue, 32f);
-        CoinIcon(coins.gameObject, new Vector2(0f, 0.5f), new Vector2(34f, 0f), 44f);
-        v.coinsText = UiKit.Label(coins.gameObject, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(120f, 56f), 36f, UIFontStyle.Heading, UiKit.Sun, 3f);
+        v.coins = Fx.FxCanvas.CoinCounter(root, "Coins", new Vector2(1f, 1f), new Vector2(-102f, -58f), new Vector2(176f, 64f));
 
         v.title = UiKit.Label(root, "Title", "", top, new Vector2(0f, -150f), new Vector2(360f, 84f), 64f, UIFontStyle.Heading, UiKit.Sun, 6f);
         v.pageText = UiKit.Label(root, "Page", "", top, new Vector2(0f, -208f), new Vector2(200f, 36f), 26f, UIFontStyle.Bold);

@@ -118,6 +118,8 @@ public sealed partial class ShopView
         TesselCore.ShowRewardedVideo(watched =>
         {
             if (!watched || shop == null) return;
+            // The coins burst from the button that earned them.
+            Fx.CollectFxSource.Instance?.SetRoot(coinsAdButton.transform);
             shop.IncreaseRvWatchedCount();
             collectibles?.Collect(pack, 1);
             DataManager.SaveOwned();

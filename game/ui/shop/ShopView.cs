@@ -19,7 +19,7 @@ public sealed partial class ShopView : CanvasView
     public readonly List<CollectibleTile> tiles = new();
     public UIText title = null!;
     public UIText pageText = null!;
-    public UIText coinsText = null!;
+    public Fx.CollectibleCounter coins = null!;
     public UIText messageText = null!;
     public UIButton backButton = null!;
     public UIButton prevPage = null!, nextPage = null!;
@@ -134,8 +134,6 @@ public sealed partial class ShopView : CanvasView
 
     private void RefreshCoins()
     {
-        double coins = Math.Max(0, DataManager.GetCoins());
-        coinsText.text = coins.ToShortString();
         if (shop?.Page is not { } page || trade == null) return;
         double price = trade.ConversionFor(page.CurrencyId, page.Id, 1, page.TradeFunction);
         bool hasLocked = page.HasUnowned;

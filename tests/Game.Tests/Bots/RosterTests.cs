@@ -16,7 +16,7 @@ public class RosterTests
         for (int player = 0; player < skins.Count; player++)
         {
             var seen = new HashSet<int>();
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < 400; i++)
             {
                 int k = BotManager.PickSkin(player);
                 Assert.NotEqual(player, k);

@@ -79,6 +79,26 @@ public class PickupTests
     }
 
     [Fact]
+    public void No_booster_is_released_while_the_player_is_boosting()
+    {
+        using var data = new TestData();
+        using var run = Race(data, 3, seed: 4);
+        run.Pilot.PressStart = true;
+        run.Pilot.Level = PilotLevel.Careful;
+        var scenes = TubeScenes.Instance!;
+        bool boosting = true;
+        scenes.IsPlayerBoosting = () => boosting;
+        var player = PlayerController.Instance!.characterController;
+        // The timer fires every 6 to 10 s from PLAY: by 12 s it has come round at least once.
+        for (int i = 0; i < 60 * 12; i++) run.Engine.Step(RaceRun.Frame);
+        Assert.True(GameManager.GameStarted && player.CharacterAlive, "the race is still on");
+        Assert.Equal(0, scenes.BoostersReleased);
+        boosting = false;
+        for (int i = 0; i < 60 * 11 && scenes.BoostersReleased == 0; i++) run.Engine.Step(RaceRun.Frame);
+        Assert.True(scenes.BoostersReleased > 0);
+    }
+
+    [Fact]
     public void Over_a_gap_in_the_wall_the_pad_keeps_its_last_pose()
     {
         using var data = new TestData();
@@ -159,18 +179,18 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_coin_the_player_touches_counts_once_flies_into_the_player_and_is_gone()
+    public void A_coin_the_player_touches_counts_once_in_the_score_flies_into_the_player_and_is_gone()
     {
         using var data = new TestData();
         using var run = Race(data, 3, seed: 4);
         var pc = PlayerController.Instance!;
-        int scored = 0;
-        pc.CoinScore = () => scored++;
+        var score = Brimwell.Game.Race.ScoreManager.Instance!;
+        double before = score.m_CurrentGameCollectedCoins;
         var coin = Tagged(CoinController.ContainerTag)[0].GetComponent<CoinController>()!;
         var trigger = coin.GetComponentInChildren<SphereCollider>()!.gameObject;
         pc.CoinTriggered(trigger);
         pc.CoinTriggered(trigger);
-        Assert.Equal(1, scored);
+        Assert.Equal(before + 1, score.m_CurrentGameCollectedCoins); // one coin, one point of the race's score
         Assert.Equal(1, pc.CoinsPicked);
         Assert.True(coin.Collected);
         for (int i = 0; i < 20 && coin.IsAlive; i++) run.Engine.Step(RaceRun.Frame);
