@@ -125,10 +125,11 @@ public sealed partial class ShopView : CanvasView
             var c = i < page.Collectibles.Count ? page.Collectibles[i] : null;
             tiles[i].alwaysDisplayCollectibleIcon = shop.AlwaysDisplayIcon;
             tiles[i].SetCollectible(c, RaceNumber);
-            tiles[i].SetSelected(c != null && c == (page.CurrentlyUsedCollectible ?? worn));
+            // The outline marks the skin worn, whatever family is open.
+            tiles[i].SetSelected(c != null && c == worn);
         }
         RefreshCoins();
-        var shown = page.CurrentlyUsedCollectible ?? worn;
+        var shown = worn != null && page.Collectibles.Contains(worn) ? worn : page.CurrentlyUsedCollectible ?? worn;
         if (shown != null && preview != null && !purchaseRunning) preview.Show(SkinManager.IndexOf(shown));
     }
 
