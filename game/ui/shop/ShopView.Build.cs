@@ -25,6 +25,7 @@ public sealed partial class ShopView
 
         var panel = UiKit.Panel(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, 292f), new Vector2(524f, 560f), PanelColor, 34f);
         v.panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
+        v.panel = panel.rectTransform;
         var p = panel.gameObject;
         var mid = new Vector2(0.5f, 0.5f);
 
