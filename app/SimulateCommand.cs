@@ -21,6 +21,7 @@ public static class SimulateCommand
         Opt.OneOf("--mode", "the race mode (default normal)", "normal", "bowling"),
         Opt.Flag("--rounds", "rounds active: races chain into a series of 3 before the standings count"),
         Opt.OneOf("--pilot", "how the autopilot rides (default average)", "careful", "average", "reckless", "passive"),
+        Opt.OneOf("--start-boost", "start every race with this boost, bought with a sponsor break", "shark", "glider", "topRanking"),
         Opt.OneOf("--ads", "how the autopilot answers sponsor breaks: watch them to the end (default) or close them at once", "watch", "close"),
     }.With(Opt.Common()).Runs(Run);
 
@@ -37,6 +38,7 @@ public static class SimulateCommand
         using var run = new RaceRun(data.Folder, race, seed, bridge: bridge, settings: settings);
         run.Pilot.Level = Autopilot.ParseLevel(cl.Get("pilot") ?? "average") ?? PilotLevel.Average;
         run.Pilot.Ads = ads;
+        run.StartBoost = cl.Get("start-boost");
         bool allGood = true;
         for (int i = 0; i < races; i++)
         {

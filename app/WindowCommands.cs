@@ -14,6 +14,7 @@ public static class WindowCommands
         Opt.Int("--seed", "S", "random seed (default: from the clock, so each play differs)"),
         Opt.Flag("--msaa", "smooth edges (4x multisampling)"),
         Opt.Flag("--autopilot", "let the game play itself"),
+        Opt.OneOf("--ads", "with --autopilot: watch sponsor breaks to the end (default) or close them at once", "watch", "close"),
         Opt.Text("--config", "FILE", "a configuration text to play with instead of the cached or default one"),
         Opt.Flag("--quit-at-menu", "quit on the first frame that shows the main menu, after printing \"menu\" (bench times the start with it)"))
         .With(Opt.Common());
@@ -30,6 +31,7 @@ public static class WindowCommands
         Opt.Text("--out", "FILE", "the PNG to write (required)"),
         Opt.OneOf("--scene", "menu: the main menu once it is up; race: the race --at seconds after \"GO!\"; pause: that race paused; settings: the settings panel over the menu; " +
             "consent: the consent screen of a first start; sponsor: a sponsor break over the menu; store: the local store's dialog; shop: the skin shop over the menu; " +
+            "coinshop, piggy: the coin shop or the shark piggy bank over the menu; drawer: the menu with its settings drawer open; " +
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
             "skins: every rider skin on steps; without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
@@ -42,7 +44,7 @@ public static class WindowCommands
     }.With(Opt.Common()).Runs(Screenshot);
 
     private static bool BuyNow;
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "skins"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -58,7 +60,7 @@ public static class WindowCommands
         }
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
-        if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot();
+        if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot { Ads = cl.Get("ads") == "close" ? AdAnswer.Close : AdAnswer.Watch };
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
         using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true });
         host.Open();
@@ -189,9 +191,12 @@ public static class WindowCommands
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
-            if (scene is "menu" or "settings" && gm?.MainMenu is { IsShown: true })
+            if (scene is "menu" or "settings" or "coinshop" or "piggy" or "drawer" && gm?.MainMenu is { IsShown: true })
             {
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
+                if (scene == "coinshop") gm.OpenBuyCoins();
+                if (scene == "piggy") gm.OpenPiggyBank();
+                if (scene == "drawer") gm.MainMenu.m_SettingsBtn.ToggleSettings();
                 host.RunFrames(30); // let the fade finish
                 return true;
             }

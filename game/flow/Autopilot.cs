@@ -24,6 +24,8 @@ public sealed partial class Autopilot : IInputSource
     /// <summary>Degrees of correction per degree of error per second.</summary>
     public float Gain { get; set; } = 6f;
     public bool PressStart { get; set; } = true;
+    /// <summary>Start with PLAY + BOOST instead of PLAY.</summary>
+    public bool PressBoost { get; set; }
     /// <summary>Ram rivals riding alongside, to knock them over the rim.</summary>
     public bool BumpRivals { get; set; } = true;
     public int StartPresses { get; private set; }
@@ -46,7 +48,8 @@ public sealed partial class Autopilot : IInputSource
         var menu = gm.MainMenu;
         if (PressStart && !GameManager.GameStarted && menu != null && menu.IsShown && menu.m_StartButton.IsInteractable)
         {
-            var rect = menu.m_StartButton.rectTransform.GetScreenRect();
+            var target = PressBoost && menu.PlayWithStartBoostBtn?.GetComponent<UIButton>() is { } boost ? boost : menu.m_StartButton;
+            var rect = target.rectTransform.GetScreenRect();
             pointer = rect.center;
             tapFramesLeft = TapFrames;
             StartPresses++;

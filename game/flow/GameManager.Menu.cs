@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brimwell.Game.Config;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Flow;
@@ -35,7 +36,10 @@ public sealed partial class GameManager
         m_CameraController?.WaterOverlay?.SetActive(false);
         yield return null;
 
+        StartBoostGranted = "none";
         InitRace();
+        // The shark bank greets the player between races once kills buy upgrades.
+        if (!StartNextRound && ABTestLoader.Instance?.sharkConfig.UseSharkPiggy == true) Meta.PiggyBankManager.Instance?.RefreshPiggyBank();
         int raceNum = m_RaceManager?.m_RaceNum ?? 0;
         if (!StartNextRound)
         {

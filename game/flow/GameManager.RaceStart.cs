@@ -88,6 +88,7 @@ public sealed partial class GameManager
     {
         if (hasSharkStartBoost) Notify?.Invoke("鲨鱼", 1);
         else if (hasPermaGliderStartBoost) Notify?.Invoke("start boost:\nPERMA GLIDER", 3);
+        else if (hasTopRankingStartBoost) yield return BoostedRankSequence();
         var hud = m_GameView;
         hud?.m_Countdown.SetActive(true);
         var rounds = ABTestLoader.Instance?.roundsConfig;

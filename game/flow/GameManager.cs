@@ -77,6 +77,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     protected override void Awake()
     {
+        ChooseMainMenu();
         Engine.Clock.TargetFrameRate = 60;
         DeviceScreenHandler.Apply(Engine, DeviceScreenHandler.QuerySystemVersion());
     }
@@ -84,7 +85,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     protected override void Start()
     {
         m_GameView = SceneObject.FindObjectOfType<GameView>(true);
-        m_MainMenuView = SceneObject.FindObjectOfType<MainMenuView>(true);
+        if (m_MainMenuView == null) ChooseMainMenu();
         m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
         m_FailureView = SceneObject.FindObjectOfType<FailureView>(true);
         m_SuccessView = SceneObject.FindObjectOfType<SuccessView>(true);

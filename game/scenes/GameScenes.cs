@@ -106,6 +106,9 @@ public static class GameScenes
         Characters.Vibrations.Pulse = type => rig.Shake(HapticShake(type), 0.18f);
         BotRoster.Build(opts.RiderBuilder);
         UI.GameUI.Build();
+        managers.AddComponent<Meta.BuyCoinsManager>();
+        managers.AddComponent<Meta.PiggyBankManager>();
+        managers.AddComponent<Meta.PurchaseManager>();
         var gm = new SceneObject("Game Manager").AddComponent<GameManager>();
         // The scene's own event for the first air ring: once the course stands, it finds its place.
         gm.CourseReady += hazards.SpawnInAirRing;

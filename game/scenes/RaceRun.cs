@@ -64,6 +64,7 @@ public sealed record RaceRunResult : CourseFacts
     public int coinsPicked { get; init; }
     public bool gliderPickup { get; init; }
     public string result { get; init; } = "";
+    public string startBoost { get; init; } = "none";
     public string mode { get; init; } = "Normal";
     public double collectedCoins { get; init; }
     public BonusCoins bonusCoins { get; init; } = new(0, 0, 0, 0, 0);
@@ -157,6 +158,20 @@ public sealed class RaceRun : IDisposable
         return taken;
     }
     public Autopilot Pilot => pilot;
+
+    /// <summary>The start boost each race is started with (shark, glider, topRanking), or null for a plain start.</summary>
+    public string? StartBoost { get; set; }
+
+    /// <summary>Turns on only the asked-for boost, so a sponsor break before the race buys exactly that one.</summary>
+    private void PrepareStartBoost()
+    {
+        pilot.PressBoost = StartBoost != null;
+        if (StartBoost == null || Config.ABTestLoader.Instance is not { } loader) return;
+        var b = loader.startBoostRVConfig;
+        b.Shark_Enabled = StartBoost == "shark";
+        b.PermaGlider_Enabled = StartBoost == "glider";
+        b.TopRanking_Enabled = StartBoost == "topRanking";
+    }
     public int Seed { get; }
     public RaceRunSettings Settings { get; }
 
@@ -209,6 +224,7 @@ public sealed class RaceRun : IDisposable
         var wall = Stopwatch.StartNew();
         var gm0 = GameManager.Instance;
         if (gm0 == null || !gm0.GameInitialized) WaitForMenu();
+        PrepareStartBoost();
         var gm = GameManager.Instance!;
         var ui = UIManager.Instance!;
         // The menu the race starts from belongs to the race before it.
@@ -307,6 +323,7 @@ public sealed class RaceRun : IDisposable
                 maxAbsRot = Math.Round(maxRot, 2),
                 playerDistance = lastDistance == float.MinValue ? 0f : lastDistance,
                 result = gm.ResultText,
+                startBoost = gm.StartBoostGranted,
                 place = Place(finished),
                 fieldSize = FieldSize(),
                 gameOver = ended && !finished,

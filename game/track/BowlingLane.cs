@@ -133,7 +133,8 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
         }
     }
 
-    // Knocked pins topple and slide away from the ball, and take down the pins they fall into.
+    // Knocked pins topple away from the ball, sliding a little while they fall; a pin's head comes
+    // down about two units along its fall and takes down a pin standing there.
     protected override void FixedUpdate()
     {
         for (int i = 0; i < pins.Count; i++)
@@ -141,18 +142,20 @@ public sealed class BowlingLane : SingletonMB<BowlingLane>
             var f = pinFall[i];
             if (f == Vector3.Zero) continue;
             var t = pins[i].transform;
+            if (Vector3.Dot(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY) <= 0.05f) continue;
+            var axis = Vector3.Cross(Vector3.UnitY, f);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), 6f * Time.fixedDeltaTime) * t.Rotation;
+            t.Position += f * 3f * Time.fixedDeltaTime;
+            var head = t.Position + f * 2f;
             for (int j = 0; j < pins.Count; j++)
             {
                 if (pinFall[j] != Vector3.Zero) continue;
-                var d = (pins[j].transform.Position - t.Position) with { Y = 0f };
-                if (d.LengthSquared() > 1.2f * 1.2f) continue;
-                pinFall[j] = Vector3.Normalize(f + (d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : f));
+                var d = (pins[j].transform.Position - head) with { Y = 0f };
+                if (d.LengthSquared() > 1.1f * 1.1f) continue;
+                var away = (pins[j].transform.Position - t.Position) with { Y = 0f };
+                pinFall[j] = Vector3.Normalize(f + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : f));
                 GameManager.Instance?.PinDown();
             }
-            var axis = Vector3.Cross(Vector3.UnitY, f);
-            var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), 6f * Time.fixedDeltaTime);
-            if (Vector3.Dot(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY) > 0.05f) t.Rotation = tilt * t.Rotation;
-            t.Position += f * 4f * Time.fixedDeltaTime;
         }
     }
 }

@@ -11,10 +11,8 @@ public static class GameUI
         new SceneObject("Event System").AddComponent<UIEventSystem>();
         var menu = UiKit.Canvas("Canvas", 10);
         Name(menu, "Canvas");
-        var mainMenu = MainMenuView.Build(menu);
-        mainMenu.SetShownImmediate(false);
-        // The coin balance, counting up as collected coins land on it.
-        Fx.FxCanvas.CoinCounter(mainMenu.gameObject, "Coins", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -38f), new System.Numerics.Vector2(150f, 46f));
+        MainMenuView.Build(menu).SetShownImmediate(false);
+        MainMenuView.Build(menu, piggyVariant: true).SetShownImmediate(false);
         SkinShop.ShopView.Build(UiKit.Canvas("ShopCanvas", 12));
         Fx.FxCanvas.Build();
         var game = UiKit.Canvas("GameCanvas", 5);
@@ -29,6 +27,10 @@ public static class GameUI
         var loading = UiKit.Canvas("Loading", 20);
         Name(loading, "Loading");
         LoadingView.Build(loading).SetShownImmediate(true);
+        // The coin shop and the piggy bank open over the menu and over the result screens.
+        var meta = UiKit.Canvas("MetaCanvas", 15);
+        BuyCoinView.Build(meta).SetShownImmediate(false);
+        PiggyBankView.Build(meta).SetShownImmediate(false);
         DesktopPanels.Build();
     }
 

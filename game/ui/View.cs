@@ -24,7 +24,11 @@ public abstract class View<T> : Behaviour where T : View<T>
     /// <summary>Fades in; a panel already shown stays as it is and the callback is dropped.</summary>
     public void Show(Action? callback = null)
     {
-        if (IsShown && gameObject.ActiveSelf) return;
+        if (IsShown && gameObject.ActiveSelf)
+        {
+            OnShownAgain();
+            return;
+        }
         // The bridge's overlays (sponsor breaks, the store's dialog) are not the game's screens.
         if (GetType().Namespace != typeof(Bridge.TesselCore).Namespace) Flow.UIManager.Instance?.NoteShown(GetType().Name);
         gameObject.SetActive(true);
@@ -64,6 +68,9 @@ public abstract class View<T> : Behaviour where T : View<T>
     }
 
     protected virtual void OnShown() { }
+
+    /// <summary>Show was asked of a panel already shown: nothing fades, but a screen may refresh.</summary>
+    protected virtual void OnShownAgain() { }
 
     private void StartFade(float to, Action? done)
     {

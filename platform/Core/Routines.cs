@@ -57,7 +57,8 @@ public sealed class WaitUntil(Func<bool> predicate) : IWaitable
 /// <summary>A running frame routine; stop it through its owner or <see cref="Stop"/>.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // A field, not a stack object: most routines never nest, and each start allocated two.
+    internal FrameStack Stack;
     internal Behaviour? Owner;
     internal WaitKind Kind;
     internal double ResumeAt;
@@ -218,5 +219,38 @@ public sealed class RoutineScheduler
             r.IsRunning = false;
             Remove(r);
         }
+    }
+}
+
+/// <summary>A routine's nested bodies, innermost on top; the first needs no allocation.</summary>
+internal struct FrameStack
+{
+    private IEnumerator? bottom;
+    private Stack<IEnumerator>? above;
+
+    public int Count { get; private set; }
+
+    public void Push(IEnumerator e)
+    {
+        if (Count == 0) bottom = e;
+        else (above ??= new Stack<IEnumerator>()).Push(e);
+        Count++;
+    }
+
+    public readonly IEnumerator Peek() => Count > 1 ? above!.Peek() : bottom!;
+
+    public void Pop()
+    {
+        if (Count == 0) return;
+        if (Count > 1) above!.Pop();
+        else bottom = null;
+        Count--;
+    }
+
+    public void Clear()
+    {
+        bottom = null;
+        above?.Clear();
+        Count = 0;
     }
 }

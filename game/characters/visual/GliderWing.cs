@@ -21,7 +21,8 @@ public sealed class GliderWing : Behaviour
 
     public void Open() => animator.Play(OpenState);
 
-    public void Close() => animator.Play(CloseState);
+    /// <summary>Folds an open wing; a wing that is already folded stays folded (a close at a race's start never flashes it open).</summary>
+    public void Close() => animator.Play(Unfold > 0.01f || animator.IsInState(OpenState) ? CloseState : IdleState);
 
     protected override void Update() => Evaluate(Engine.Clock.DeltaTime);
 

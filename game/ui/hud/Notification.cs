@@ -46,6 +46,10 @@ public sealed class Notification : Behaviour
     public void Init(NotifInfo info)
     {
         m_Info = info;
+        // A reused pop-up starts from the template's right-side layout.
+        m_RectTransform.anchorMin = m_RectTransform.anchorMax = new Vector2(1f, 0.75f);
+        m_RectTransform.pivot = new Vector2(1f, 0.5f);
+        m_RectTransform.anchoredPosition = new Vector2(-18f, 0f);
         m_Text.text = info.Text;
         int icon = info.IconID;
         bool hasIcon = icon >= 0 && icon < m_Icons.Length;
@@ -81,11 +85,18 @@ public sealed class Notification : Behaviour
 
     public void Show() { }
 
-    /// <summary>The end of the pop-up's animation: it leaves the list and is destroyed.</summary>
+    /// <summary>The end of the pop-up's animation: it leaves the list and is put away (destroyed when nothing keeps it).</summary>
     public void Hide()
     {
-        OnNotifDestroy?.Invoke(this);
-        SceneObject.Destroy(gameObject);
+        var keep = OnNotifDestroy;
+        OnNotifDestroy = null;
+        if (keep == null)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        gameObject.SetActive(false);
+        keep(this);
     }
 
     protected override void Update()

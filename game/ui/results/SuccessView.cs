@@ -134,6 +134,8 @@ public sealed partial class SuccessView : View<SuccessView>
         Engine.Tweens.To(() => t, v =>
             {
                 t = v;
+                // A tick for every whole coin the counter passes (the player's repeat gap thins a fast run).
+                if (Math.Floor(from + (multiplied - from) * v) != Math.Floor(shownCoins)) Audio.SoundDirector.Instance?.CoinCountTick();
                 shownCoins = from + (multiplied - from) * v;
                 shownBalance = balanceFrom + gain * v;
                 m_CoinsText.text = "+" + ScoreRules.Coins(shownCoins);

@@ -95,9 +95,15 @@ public class ScoreManagerTests
         Step(run, 1);
         Assert.Equal(["着陆 +5", "完美着陆 +10", "撞飞 0"], pops.Select(p => p.ShownText));
         Assert.Equal(15, score.m_CurrentGameBonusCoins);
-        // The pop-ups go by themselves.
+        // The pop-ups go by themselves, and the next ones reuse them.
         Step(run, 60 * 3);
         Assert.Empty(pops);
+        var layer = NotificationView.Instance!.transform;
+        int made = layer.ChildCount;
+        score.PlayerKilledSomeone();
+        score.BonusPerfectLandCoin();
+        Assert.Equal(made, layer.ChildCount);
+        Assert.Equal(["撞飞 0", "完美着陆 +10"], pops.Select(p => p.ShownText));
     }
 
     [Fact]

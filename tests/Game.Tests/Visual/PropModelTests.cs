@@ -104,6 +104,19 @@ public class PropModelTests
     }
 
     [Fact]
+    public void ClosingAGliderThatWasNeverOpenedNeverShowsIt()
+    {
+        // Every rider's glider is closed as a race is prepared, before the countdown.
+        var g = GliderModelFactory.Build().GetComponent<GliderWing>()!;
+        g.Close();
+        for (int i = 0; i < 20; i++)
+        {
+            g.Evaluate(1f / 60f);
+            Assert.False(g.wing.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void CrownWaitsHiddenOverTheHeadAndSpinsWhenShown()
     {
         var h = RiderModelFactory.Build(0).GetComponent<HumanoidController>()!;
