@@ -35,6 +35,7 @@ public static class WindowCommands
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
             "skins: every rider skin on steps; map: the level map of the parks; without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
+        Opt.Flag("--buy", "with --scene shop: press RANDOM and shoot while the light runs"),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
@@ -42,6 +43,7 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
+    private static bool BuyNow;
     private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "map"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
@@ -104,6 +106,7 @@ public static class WindowCommands
             return 1;
         }
         if (scene == "skins") return Wardrobe(cl, data, outPath, output);
+        BuyNow = cl.Has("buy");
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
         bool ends = scene is "success" or "failure" or "round";
@@ -207,6 +210,12 @@ public static class WindowCommands
                 var labels = shop.MainLabels();
                 if (family > 1 && family <= labels.Count) shop.SetCategory(shop.FullCategoryList.First(c => c.MainTag == labels[family - 1]));
                 host.RunFrames(45);
+                if (BuyNow)
+                {
+                    var view = SceneObject.FindObjectOfType<Brimwell.Game.UI.SkinShop.ShopView>(true);
+                    view?.randomButton.Click();
+                    host.RunFrames(48);
+                }
                 return true;
             }
             // Timed from the first "GO!", so the shot may show the finish and the result of that race.
