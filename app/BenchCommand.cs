@@ -60,6 +60,31 @@ public static class BenchCommand
         f["courseBuildRace3MedianMs"] = Math.Round(Median(times), 2);
         f["courseBuildBudgetMs"] = 50;
         f["courseBuildRace3Length"] = Math.Round(length, 1);
+        // The same course with its park around it: ground, supports, props and backdrop rebuilt each time.
+        var sm = engine.SceneManager;
+        sm.LoadSceneNow(sm.IndexOf(Brimwell.Game.Scenes.Parks.ParkScenes.StartScene(Brimwell.Game.Scenes.Parks.Parks.All[0].Key)), LoadSceneMode.Additive);
+        var scenery = SceneObject.FindObjectOfType<Brimwell.Game.Scenes.Parks.CourseScenery>()!;
+        var withPark = new List<double>();
+        var sceneryOnly = new List<double>();
+        int props = 0, tris = 0;
+        for (int i = 0; i < 21; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            CourseRun.BuildCourse();
+            scenery.Rebuild();
+            withPark.Add(sw.Elapsed.TotalMilliseconds);
+            sceneryOnly.Add(scenery.LastBuildMs);
+            (props, tris) = (scenery.LastProps, scenery.LastTriangles);
+            // A frame between builds, as the game has: destroyed objects leave, and each build starts clean.
+            engine.Step(1f / 60f);
+        }
+        withPark.RemoveAt(0);
+        sceneryOnly.RemoveAt(0);
+        f["courseAndSceneryBuildRace3MedianMs"] = Math.Round(Median(withPark), 2);
+        f["sceneryBuildRace3MedianMs"] = Math.Round(Median(sceneryOnly), 2);
+        f["courseAndSceneryBuildBudgetMs"] = 50;
+        f["sceneryRace3Props"] = props;
+        f["sceneryRace3Triangles"] = tris;
         Brimwell.Game.Flow.GameServices.Stop();
     }
 

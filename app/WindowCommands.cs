@@ -34,8 +34,9 @@ public static class WindowCommands
             "coinshop, piggy: the coin shop or the shark piggy bank over the menu; drawer: the menu with its settings drawer open; " +
             "countdown: --at seconds after the start control (with --start-boost, the boost's show); " +
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
-            "skins: every rider skin on steps; without it, frame --frames", Scenes),
+            "skins: every rider skin on steps; map: the level map of the parks; without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
+        Opt.Flag("--buy", "with --scene shop: press RANDOM and shoot while the light runs"),
         Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
@@ -44,7 +45,8 @@ public static class WindowCommands
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
 
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "countdown"];
+    private static bool BuyNow;
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "map", "countdown"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -106,6 +108,7 @@ public static class WindowCommands
             return 1;
         }
         if (scene == "skins") return Wardrobe(cl, data, outPath, output);
+        BuyNow = cl.Has("buy");
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
         bool ends = scene is "success" or "failure" or "round";
@@ -197,12 +200,13 @@ public static class WindowCommands
                 if (started < 0f) started = (float)engine.Clock.Time;
                 else if (engine.Clock.Time - started >= at) return true;
             }
-            if (scene is "menu" or "settings" or "coinshop" or "piggy" or "drawer" && gm?.MainMenu is { IsShown: true })
+            if (scene is "menu" or "settings" or "coinshop" or "piggy" or "drawer" or "map" && gm?.MainMenu is { IsShown: true })
             {
                 if (scene == "settings") Brimwell.Game.UI.DesktopPanels.Instance?.OpenSettingsFromMenu();
                 if (scene == "coinshop") gm.OpenBuyCoins();
                 if (scene == "piggy") gm.OpenPiggyBank();
                 if (scene == "drawer") gm.MainMenu.m_SettingsBtn.ToggleSettings();
+                if (scene == "map") gm.OpenMap();
                 host.RunFrames(30); // let the fade finish
                 return true;
             }
@@ -215,6 +219,12 @@ public static class WindowCommands
                 var labels = shop.MainLabels();
                 if (family > 1 && family <= labels.Count) shop.SetCategory(shop.FullCategoryList.First(c => c.MainTag == labels[family - 1]));
                 host.RunFrames(45);
+                if (BuyNow)
+                {
+                    var view = SceneObject.FindObjectOfType<Brimwell.Game.UI.SkinShop.ShopView>(true);
+                    view?.randomButton.Click();
+                    host.RunFrames(48);
+                }
                 return true;
             }
             // Timed from the first "GO!", so the shot may show the finish and the result of that race.

@@ -70,13 +70,25 @@ public sealed partial class SoundDirector
 
     private void OnButtonClicked(UIButton _) => Play(Sfx.Click, 0.8f);
 
+    private bool quitting;
+
+    /// <summary>The player quit the race: the race is lost without the sound of a fall.</summary>
+    public void RaceQuit() => quitting = true;
+
     private void OnRaceEnded(bool finished)
     {
+        bool quit = quitting;
+        quitting = false;
         if (finished)
         {
             int place = (PlayerController.Instance?.currentRacePos ?? 0) + 1;
             if (place == 1) Jingle(Sfx.Win);
             else Jingle(Sfx.PerfectLanding);
+            return;
+        }
+        if (quit)
+        {
+            Jingle(Sfx.GameOver);
             return;
         }
         Play(Sfx.Fall);

@@ -36,7 +36,12 @@ public sealed partial class EnvironmentManager : SingletonMB<EnvironmentManager>
     private Routine? loadRoutine;
     private bool readyPending;
 
-    protected override void Start() => m_EnvAmount = 15;
+    protected override void Start()
+    {
+        m_EnvAmount = 15;
+        if (SceneObject.FindObjectOfType<MapView>(true) is { } map) SetMapData(map.EnvironmentMapElements);
+        ProgressWidgets ??= SceneObject.FindObjectOfType<EnvironmentStrip>(true);
+    }
 
     private static GameMode Mode => GameManager.Instance?.GameMode ?? GameMode.Normal;
 

@@ -21,6 +21,30 @@ public sealed partial class GameManager
 
     public void OpenMenuGameMode() => StartCoroutine(MenuRoutine());
 
+    private bool mapOnMenu;
+
+    /// <summary>How many courses had their scenery reported ready: one per prepared race.</summary>
+    public int EnvironmentsReadyCount { get; private set; }
+
+    /// <summary>True while the level map is up.</summary>
+    public bool MapOpen => m_MapView?.IsShown ?? false;
+
+    public void OpenMap()
+    {
+        TriggerBtnTaptic();
+        m_MainMenuView?.Hide();
+        Log.Info("Map opened at " + (Environments.EnvironmentManager.Instance?.CurrentMapAnalyticsName() ?? "?"));
+        Environments.EnvironmentManager.Instance?.UpdateMap();
+        m_MapView?.Show();
+    }
+
+    public void CloseMap()
+    {
+        TriggerBtnTaptic();
+        m_MainMenuView?.Show();
+        m_MapView?.Hide();
+    }
+
     private IEnumerator MenuRoutine()
     {
         m_MainMenuView?.SetShownImmediate(false);
@@ -37,6 +61,8 @@ public sealed partial class GameManager
         yield return null;
 
         StartBoostGranted = "none";
+        // A park was just completed: the map opens once, over the menu, when the course stands.
+        mapOnMenu = ShouldShowMap && !StartNextRound;
         InitRace();
         // The shark bank greets the player between races once kills buy upgrades.
         if (!StartNextRound && ABTestLoader.Instance?.sharkConfig.UseSharkPiggy == true) Meta.PiggyBankManager.Instance?.RefreshPiggyBank();
@@ -104,6 +130,7 @@ public sealed partial class GameManager
     /// <summary>The scenery is in place: show the menu and put the field at the start.</summary>
     public void EnvironmentsReady()
     {
+        EnvironmentsReadyCount++;
         Scenes.CourseWorld.FitToCourse();
         if (StartNextRound)
         {
@@ -117,6 +144,11 @@ public sealed partial class GameManager
             return;
         }
         if (GameMode == GameMode.Normal) m_MainMenuView?.Show();
+        if (mapOnMenu && GameMode == GameMode.Normal)
+        {
+            mapOnMenu = false;
+            OpenMap();
+        }
         m_RaceManager?.SaveData();
         EnableTouch();
         m_ScoreManager?.InitScore(true);

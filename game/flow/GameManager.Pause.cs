@@ -44,6 +44,7 @@ public sealed partial class GameManager
         var c = m_PlayerController?.characterController;
         PreGameOver();
         c?.StopCharacter();
+        Audio.SoundDirector.Instance?.RaceQuit();
         LoseRace();
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     private GameView? m_GameView;
     private MainMenuView? m_MainMenuView;
     private LoadingView? m_LoadingView;
+    private MapView? m_MapView;
     private FailureView? m_FailureView;
     private SuccessView? m_SuccessView;
     private RoundCompleteUI? m_RoundCompleteUI;
@@ -87,6 +88,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         m_GameView = SceneObject.FindObjectOfType<GameView>(true);
         if (m_MainMenuView == null) ChooseMainMenu();
         m_LoadingView = SceneObject.FindObjectOfType<LoadingView>(true);
+        m_MapView = SceneObject.FindObjectOfType<MapView>(true);
         m_FailureView = SceneObject.FindObjectOfType<FailureView>(true);
         m_SuccessView = SceneObject.FindObjectOfType<SuccessView>(true);
         m_RoundCompleteUI = SceneObject.FindObjectOfType<RoundCompleteUI>(true);

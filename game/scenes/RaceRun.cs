@@ -85,6 +85,11 @@ public sealed record RaceRunResult : CourseFacts
     /// <summary>The id of the skin the player wore.</summary>
     public int skin { get; init; }
     public double wallMs { get; init; }
+    /// <summary>The park the race ran in (its index in map order, -1 in another mode) and its name.</summary>
+    public int environmentIndex { get; init; }
+    public string environmentName { get; init; } = "";
+    /// <summary>The park's course scenery build (ground, supports, props, backdrop) for this course.</summary>
+    public double sceneryBuildMs { get; init; }
     /// <summary>Why the player fell (null when it did not): see <see cref="FallCauses"/>.</summary>
     public string? fallCause { get; init; }
     public FallTube? fallTube { get; init; }
@@ -351,6 +356,9 @@ public sealed class RaceRun : IDisposable
                 coinsLaid = Track.Pickups.FeverCoinsManager.Instance?.CoinsMade ?? 0,
                 coinsPicked = pc.CoinsPicked,
                 gliderPickup = pc.GliderPickedUp,
+                environmentIndex = Environments.EnvironmentManager.Instance?.m_CurrentEnvironmentIndex ?? -1,
+                environmentName = Environments.EnvironmentManager.Instance?.GetCurrentEnvironment() is { } env ? Parks.Parks.English(env.environmentName) : "",
+                sceneryBuildMs = Math.Round(SceneObject.FindObjectOfType<Parks.CourseScenery>()?.LastBuildMs ?? 0, 2),
                 mode = Settings.Mode.ToString(),
                 collectedCoins = fig.Collected,
                 bonusCoins = fig.Bonus,

@@ -24,6 +24,9 @@ public static class GameUI
         FailureView.Build(results).SetShownImmediate(false);
         RoundCompleteUI.Build(results).SetShownImmediate(false);
         SuccessView.Build(results).SetShownImmediate(false);
+        var map = UiKit.Canvas("Map", 15);
+        Name(map, "Map");
+        MapView.Build(map).SetShownImmediate(false);
         var loading = UiKit.Canvas("Loading", 20);
         Name(loading, "Loading");
         LoadingView.Build(loading).SetShownImmediate(true);

@@ -21,8 +21,7 @@ public sealed partial class MainMenuView
         BuildCoinCounter(root, view);
 
         view.m_MapButton = Door(root, "Map Door", "MAP", new Vector2(0f, 0.5f), new Vector2(62f, 150f), Color.FromHex("#4FC3F7"));
-        // Shown once the level map screen is in the game.
-        view.m_MapButton.gameObject.SetActive(false);
+        view.m_MapButton.onClick = () => GameManager.Instance?.OpenMap();
         view.m_ShopButton = Door(root, "Skins Door", "SKINS", new Vector2(0f, 0.5f), new Vector2(62f, 40f), Color.FromHex("#F06292"));
         view.m_ShopButton.onClick = () => GameManager.Instance?.OpenShop();
         view.m_CoinShopButton = Door(root, "Coin Shop Door", "COINS", new Vector2(1f, 0.5f), new Vector2(-62f, 150f), UiKit.Sun);

@@ -14,7 +14,8 @@ public static class Backdrop
         var b = new MeshBatch();
         var glow = new MeshBatch();
         var rand = new GameRandom(park.Key.Length * 131 + (int)park.Backdrop);
-        float radius = MathF.Max(1100f, courseSpan * 0.5f + 850f);
+        // Far and tall: the course starts hundreds of units up, and the ring must still break its horizon.
+        float radius = MathF.Max(1500f, courseSpan * 0.5f + 1150f);
         var haze = park.Fog.ToColor32();
         Color32 Far(Color32 c, float k = 0.35f) => MeshBatch.Mix(c, haze, k);
         var col = park.BackdropColor;
@@ -27,6 +28,8 @@ public static class Backdrop
             var p = new Vector3(centre.X + MathF.Sin(a) * d, groundTop, centre.Z + MathF.Cos(a) * d);
             var at = Matrix4x4.CreateRotationY(rand.Range(0f, MathF.Tau)) * Matrix4x4.CreateTranslation(p);
             float s = rand.Range(0.7f, 1.4f);
+            // Heights grow more than widths: a skyline of peaks rather than a wall.
+            at = Matrix4x4.CreateScale(1.6f, park.Backdrop is BackdropKind.Planets or BackdropKind.CloudBanks ? 1.6f : 3f, 1.6f) * at;
             switch (park.Backdrop)
             {
                 case BackdropKind.Islands:

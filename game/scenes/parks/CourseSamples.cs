@@ -85,6 +85,28 @@ public sealed class CourseSamples
         return best;
     }
 
+    /// <summary>True if some stretch of the course, farther than <paramref name="skipNear"/> from <paramref name="skipAt"/>, comes within the box around (x, z) between two heights.</summary>
+    public bool AnyWithin(float x, float z, float radius, float yMin, float yMax, Vector3 skipAt, float skipNear)
+    {
+        int x0 = (int)MathF.Floor((x - radius) / Cell), x1 = (int)MathF.Floor((x + radius) / Cell);
+        int z0 = (int)MathF.Floor((z - radius) / Cell), z1 = (int)MathF.Floor((z + radius) / Cell);
+        for (int gx = x0; gx <= x1; gx++)
+            for (int gz = z0; gz <= z1; gz++)
+            {
+                if (!grid.TryGetValue(Key(gx, gz), out var list)) continue;
+                foreach (int i in list)
+                {
+                    var c = Centres[i];
+                    float r = Radii[i];
+                    if (MathF.Abs(c.X - x) > radius + r || MathF.Abs(c.Z - z) > radius + r) continue;
+                    if (c.Y + r < yMin || c.Y - r > yMax) continue;
+                    if (Vector3.DistanceSquared(c, skipAt) < skipNear * skipNear) continue;
+                    return true;
+                }
+            }
+        return false;
+    }
+
     public Vector3 Centre => (Min + Max) * 0.5f;
 }
 

@@ -17,11 +17,15 @@ public sealed class CourseScenery : Behaviour
     /// <summary>Horizontal reach of that rule: wide enough to cover the flight between a U-turn's legs.</summary>
     public const float Reach = 36f;
     public const float SupportSpacing = 18f;
+    /// <summary>Course distance between rows of props (one each side).</summary>
+    public const float PropSpacing = 15f;
 
     public ParkDesign park = Parks.All[0];
     public int seed;
 
     private SceneObject? built;
+    private readonly PropTemplates templates = new();
+    private SceneryChunks? chunks;
     private MeshRenderer? hiddenGround;
 
     public int LastProps { get; private set; }
@@ -31,23 +35,28 @@ public sealed class CourseScenery : Behaviour
     public float GroundTop { get; private set; }
     /// <summary>Where each placed prop stands and how tall it is, for checks.</summary>
     public readonly List<(PropKind kind, Vector3 at, float height)> Placed = new();
+    /// <summary>The top of every support (where it meets the tube), for checks.</summary>
+    public readonly List<Vector3> SupportFeet = new();
+    /// <summary>The course as the last build sampled it.</summary>
+    public CourseSamples? Samples { get; private set; }
 
     public void Rebuild()
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (built != null) SceneObject.Destroy(built);
         Placed.Clear();
+        SupportFeet.Clear();
         var scenes = TubeScenes.Instance;
         if (scenes == null || scenes.tubeSceneControllers.Count == 0) return;
         CourseWorld.FitToCourse();
         var groundObj = SceneObject.FindWithTag("gameOver");
         GroundTop = groundObj != null ? groundObj.transform.Position.Y + CourseWorld.GroundThickness * 0.5f : -30f;
         HideSharedGround(groundObj);
-
-        var samples = CourseSamples.Of(scenes.tubeSceneControllers);
+        var samples = Samples = CourseSamples.Of(scenes.tubeSceneControllers);
         built = new SceneObject("Course Scenery Parts");
         built.transform.SetParent(transform, false);
-        var chunks = new SceneryChunks();
+        var chunks = this.chunks ??= new SceneryChunks(templates);
+        chunks.Reset();
         var rand = new GameRandom(seed * 7919 + samples.Count);
 
         BuildGround(built, samples);
@@ -183,19 +192,36 @@ public sealed class CourseScenery : Behaviour
             since += Vector3.Distance(s.Centres[i], s.Centres[i - 1]);
             if (since < SupportSpacing) continue;
             var b = s.Bottoms[i];
-            // A pillar that would pierce a lower stretch of the course is left out.
-            float below = s.LowestAbove(b.X, b.Z, s.Radii[i] + 3f, skipNear: 14f, skipAt: s.Centres[i]);
-            if (below < b.Y - 1f && below > GroundTop) continue;
+            float r = s.Radii[i];
+            var fwd = s.Centres[i] - s.Centres[i - 1];
+            fwd.Y = 0f;
+            var side = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(fwd.Z, 0f, -fwd.X)) : Vector3.UnitX;
+            // Straight down where the way is clear; where a lower stretch runs beneath (a spiral, a
+            // U-turn) the pillar stands beside the tube and holds it on an arm.
+            Vector3? foot = null;
+            foreach (float off in new[] { 0f, r + 3.5f, -(r + 3.5f) })
+            {
+                var p = b + side * off;
+                float below = s.LowestAbove(p.X, p.Z, off == 0f ? r + 3f : 2.5f, skipNear: off == 0f ? 14f : 0f, skipAt: s.Centres[i]);
+                if (below < b.Y - 1f && below > GroundTop) continue;
+                foot = new Vector3(p.X, GroundTop, p.Z);
+                break;
+            }
+            if (foot is not { } f) continue;
             since = 0f;
             float h = b.Y - GroundTop;
             if (h < 0.5f) continue;
-            var foot = new Vector3(b.X, GroundTop, b.Z);
-            chunks.AddSolid(foot, m =>
+            chunks.AddSolid(f, m =>
             {
-                m.Cone(Matrix4x4.CreateTranslation(foot), 1.1f, 0.8f, h + 0.6f, 6, col, false);
-                m.Cone(Matrix4x4.CreateTranslation(foot), 2.2f, 2f, 1.2f, 6, cap);
-                m.Box(Matrix4x4.CreateTranslation(b + new Vector3(0, 0.2f, 0)), new Vector3(3.6f, 0.8f, 3.6f), cap);
+                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, h - 0.6f, 6, col, false);
+                m.Cone(Matrix4x4.CreateTranslation(f), 2.2f, 2f, 1.2f, 6, cap);
+                var top = new Vector3(f.X, b.Y - 0.8f, f.Z);
+                var mid = (top + b) * 0.5f;
+                float len = new Vector2(top.X - b.X, top.Z - b.Z).Length();
+                float yaw = MathF.Atan2(top.X - b.X, top.Z - b.Z);
+                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y - 0.8f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
             });
+            SupportFeet.Add(b);
             count++;
         }
         _ = scenes;
@@ -213,17 +239,21 @@ public sealed class CourseScenery : Behaviour
         var leg = park.Support;
         var brace = MeshBatch.Shade(park.Deck, 0.85f);
         var rot = Matrix4x4.CreateFromQuaternion(t.Rotation);
+        // The course may come back beneath the start: legs and landings that would cut it are left out.
+        var start = t.Position;
         chunks.AddSolid(deck, m =>
         {
             foreach (var (dx, dz) in new[] { (-6f, -8f), (6f, -8f), (-6f, 12f), (6f, 12f) })
             {
                 var foot = Vector3.Transform(new Vector3(dx, 0, dz), rot) + new Vector3(deck.X, GroundTop, deck.Z);
+                if (s.AnyWithin(foot.X, foot.Z, 1.5f, GroundTop, deck.Y - 1f, start, 46f)) continue;
                 m.Box(Matrix4x4.CreateTranslation(foot + new Vector3(0, h * 0.5f, 0)), new Vector3(1.8f, h, 1.8f), leg);
             }
-            // Cross braces every twenty units, and a stair landing now and then: a tower, not stilts.
             for (float y = 20f; y < h - 4f; y += 20f)
             {
                 var at = Matrix4x4.CreateTranslation(0, y, 2f) * rot * Matrix4x4.CreateTranslation(deck.X, GroundTop, deck.Z);
+                var c = at.Translation;
+                if (s.AnyWithin(c.X, c.Z, 12f, c.Y - 3f, c.Y + 3f, start, 46f)) continue;
                 m.Box(Matrix4x4.CreateTranslation(0, 0, -10f) * at, new Vector3(12f, 0.8f, 0.8f), brace);
                 m.Box(Matrix4x4.CreateTranslation(0, 0, 10f) * at, new Vector3(12f, 0.8f, 0.8f), brace);
                 m.Box(Matrix4x4.CreateTranslation(-6f, 0, 0) * at, new Vector3(0.8f, 0.8f, 20f), brace);
@@ -243,7 +273,7 @@ public sealed class CourseScenery : Behaviour
         for (int i = 1; i < s.Count; i++)
         {
             since += Vector3.Distance(s.Centres[i], s.Centres[i - 1]);
-            if (since < 11f) continue;
+            if (since < PropSpacing) continue;
             since = 0f;
             var fwd = s.Centres[i] - s.Centres[i - 1];
             fwd.Y = 0f;
@@ -263,7 +293,7 @@ public sealed class CourseScenery : Behaviour
         // A looser scatter beyond the course, so the land is lived in out to the backdrop.
         var centre = s.Centre;
         float span = MathF.Max(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z) * 0.5f + 60f;
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 60; i++)
         {
             float a = rand.Range(0f, MathF.Tau), d = span + rand.Range(0f, 380f);
             var p = centre + new Vector3(MathF.Sin(a) * d, 0, MathF.Cos(a) * d);
@@ -300,7 +330,8 @@ public sealed class CourseScenery : Behaviour
             Rides.Build(built!, kind, at, park);
             animated++;
         }
-        else chunks.AddProp(kind, at, park, variant, farToo);
+        // Small props drop out of the coarse mesh: from afar they are a few pixels.
+        else chunks.AddProp(kind, at, park, variant, farToo && (height >= 10f || radius >= 6f));
         Placed.Add((kind, new Vector3(p.X, GroundTop, p.Z), height));
         return true;
     }

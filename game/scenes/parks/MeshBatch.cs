@@ -115,6 +115,24 @@ public sealed class MeshBatch
         return m;
     }
 
+    /// <summary>Copies another batch in, moved by <paramref name="m"/> (rotation, uniform scale and translation).</summary>
+    public void Append(MeshBatch src, Matrix4x4 m)
+    {
+        int b = v.Count;
+        int count = src.v.Count;
+        v.EnsureCapacity(b + count);
+        n.EnsureCapacity(b + count);
+        for (int i = 0; i < count; i++)
+        {
+            v.Add(Vector3.Transform(src.v[i], m));
+            // Placements only turn and move, so normals stay unit length.
+            n.Add(Vector3.TransformNormal(src.n[i], m));
+        }
+        c.AddRange(src.c);
+        t.EnsureCapacity(t.Count + src.t.Count);
+        foreach (int k in src.t) t.Add(b + k);
+    }
+
     public void Clear()
     {
         v.Clear(); n.Clear(); c.Clear(); t.Clear();

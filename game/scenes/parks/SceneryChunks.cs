@@ -14,21 +14,50 @@ public sealed class SceneryChunks
     private sealed class Chunk
     {
         public readonly List<MeshBatch> near = [new()], far = [new()], glow = [new()];
-        public MeshBatch Near => Cur(near);
-        public MeshBatch Far => Cur(far);
-        public MeshBatch Glow => Cur(glow);
+        public MeshBatch Near => NearCur;
+        public MeshBatch Far => FarCur;
+        public MeshBatch Glow => GlowCur;
 
-        // A full batch is closed and a new one opened, so no mesh passes the 16-bit index limit.
-        private static MeshBatch Cur(List<MeshBatch> l)
+        private int nearUsed, farUsed, glowUsed;
+
+        // A full batch is closed and the next opened, so no mesh passes the 16-bit index limit.
+        private static MeshBatch Cur(List<MeshBatch> l, ref int used)
         {
-            if (l[^1].IsFull) l.Add(new MeshBatch());
-            return l[^1];
+            if (l[used].IsFull)
+            {
+                used++;
+                if (used == l.Count) l.Add(new MeshBatch());
+            }
+            return l[used];
+        }
+
+        public MeshBatch NearCur => Cur(near, ref nearUsed);
+        public MeshBatch FarCur => Cur(far, ref farUsed);
+        public MeshBatch GlowCur => Cur(glow, ref glowUsed);
+
+        /// <summary>Empties every batch but keeps its storage for the next course.</summary>
+        public void Reset()
+        {
+            foreach (var b in near) b.Clear();
+            foreach (var b in far) b.Clear();
+            foreach (var b in glow) b.Clear();
+            nearUsed = farUsed = glowUsed = 0;
         }
     }
 
     private readonly Dictionary<long, Chunk> chunks = new();
+    private readonly PropTemplates templates;
+
+    public SceneryChunks(PropTemplates templates) => this.templates = templates;
 
     public int Props { get; private set; }
+
+    /// <summary>Empties every chunk for the next course, keeping the storage.</summary>
+    public void Reset()
+    {
+        foreach (var c in chunks.Values) c.Reset();
+        Props = 0;
+    }
 
     private Chunk At(Vector3 p)
     {
@@ -41,8 +70,10 @@ public sealed class SceneryChunks
     public void AddProp(PropKind kind, Matrix4x4 at, ParkDesign park, float variant, bool farToo = true)
     {
         var c = At(at.Translation);
-        PropKit.Build(kind, at, park, variant, c.Near, c.Glow, 1);
-        if (farToo) PropKit.Build(kind, at, park, variant, c.Far, c.Glow, 0);
+        var near = templates.Get(kind, park, variant, 1);
+        c.Near.Append(near.solid, at);
+        c.Glow.Append(near.glow, at);
+        if (farToo) c.Far.Append(templates.Get(kind, park, variant, 0).solid, at);
         Props++;
     }
 
@@ -96,5 +127,24 @@ public sealed class SceneryChunks
         r.material = m;
         lod.Add(r, nm, fm);
         return nm.TriangleCount;
+    }
+}
+
+/// <summary>
+/// Each prop kind built once per park at the origin, in three colour variants and two levels of
+/// detail; placing a prop then only copies and moves vertices.
+/// </summary>
+public sealed class PropTemplates
+{
+    private readonly Dictionary<(PropKind, int, int), (MeshBatch solid, MeshBatch glow)> cache = new();
+
+    public (MeshBatch solid, MeshBatch glow) Get(PropKind kind, ParkDesign park, float variant, int detail)
+    {
+        int bucket = Math.Clamp((int)(variant * 3f), 0, 2);
+        if (cache.TryGetValue((kind, bucket, detail), out var t)) return t;
+        t = (new MeshBatch(), new MeshBatch());
+        PropKit.Build(kind, System.Numerics.Matrix4x4.Identity, park, (bucket + 0.5f) / 3f, t.solid, t.glow, detail);
+        cache[(kind, bucket, detail)] = t;
+        return t;
     }
 }

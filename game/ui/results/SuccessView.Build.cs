@@ -37,6 +37,8 @@ public sealed partial class SuccessView
 
         v.m_EnvironmentArea = UiKit.Node("Environment", card, top, new Vector2(0f, -430f), new Vector2(440f, 40f));
         v.m_OldEnvSlider = v.m_EnvironmentArea.gameObject;
+        v.m_EnvironmentStrip = EnvironmentStrip.Build(v, v.m_EnvironmentArea, screen);
+        v.LevelPassed += () => Environments.EnvironmentManager.Instance?.LevelPassed();
 
         var coins = UiKit.Node("Coins", card, top, new Vector2(0f, -492f), new Vector2(440f, 72f)).gameObject;
         ResultKit.Coin(coins, new Vector2(0.5f, 0.5f), new Vector2(-110f, 0f), 54f);

@@ -34,6 +34,8 @@ public sealed partial class SuccessView : View<SuccessView>
     public SceneObject m_OldEnvSlider = null!;
     /// <summary>Where the environment's progress towards the next park draws.</summary>
     public RectTransform m_EnvironmentArea = null!;
+    /// <summary>The park progress bar and the new-park popup, driven by the environment manager.</summary>
+    public EnvironmentStrip m_EnvironmentStrip = null!;
     public UIText m_CoinsText = null!;
     public UIText m_BonusLinesText = null!;
     public UIText m_BalanceText = null!;
@@ -134,6 +136,8 @@ public sealed partial class SuccessView : View<SuccessView>
         Engine.Tweens.To(() => t, v =>
             {
                 t = v;
+                // A tick for every whole coin the counter passes (the player's repeat gap thins a fast run).
+                if (Math.Floor(from + (multiplied - from) * v) != Math.Floor(shownCoins)) Audio.SoundDirector.Instance?.CoinCountTick();
                 shownCoins = from + (multiplied - from) * v;
                 shownBalance = balanceFrom + gain * v;
                 m_CoinsText.text = "+" + ScoreRules.Coins(shownCoins);

@@ -14,6 +14,8 @@ public sealed class ShopPreview : Behaviour
     /// <summary>How far above the view's centre, in units at that distance: above the panel.</summary>
     public float lift = 1.15f;
     public float speed = 60f;
+    /// <summary>Sideways shift as a share of the view's half width at that distance (negative: left).</summary>
+    public float side;
 
     private SceneObject? rider;
     private RiderAppearance? look;
@@ -58,7 +60,9 @@ public sealed class ShopPreview : Behaviour
         var ct = cam.transform;
         var fwd = Vector3.Transform(Vector3.UnitZ, ct.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, ct.Rotation);
-        transform.Position = ct.Position + fwd * distance + up * lift;
+        var right = Vector3.Transform(Vector3.UnitX, ct.Rotation);
+        float halfWidth = distance * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) * cam.aspect;
+        transform.Position = ct.Position + fwd * distance + up * lift + right * (side * halfWidth);
         // Upright, turning about the world's up axis, facing the camera at the start of a turn.
         float face = MathF.Atan2(-fwd.X, -fwd.Z) * Mathf.Rad2Deg;
         transform.Rotation = Rotation.Euler(0f, face + yaw, 0f);

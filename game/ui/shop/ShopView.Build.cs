@@ -21,10 +21,11 @@ public sealed partial class ShopView
         v.coins = Fx.FxCanvas.CoinCounter(root, "Coins", new Vector2(1f, 1f), new Vector2(-102f, -58f), new Vector2(176f, 64f));
 
         v.title = UiKit.Label(root, "Title", "", top, new Vector2(0f, -150f), new Vector2(360f, 84f), 64f, UIFontStyle.Heading, UiKit.Sun, 6f);
-        v.pageText = UiKit.Label(root, "Page", "", top, new Vector2(0f, -208f), new Vector2(200f, 36f), 26f, UIFontStyle.Bold);
+
 
         var panel = UiKit.Panel(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, 292f), new Vector2(524f, 560f), PanelColor, 34f);
         v.panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
+        v.panel = panel.rectTransform;
         var p = panel.gameObject;
         var mid = new Vector2(0.5f, 0.5f);
 
@@ -53,7 +54,8 @@ public sealed partial class ShopView
         v.prevPage.onClick = () => { if (v.shop != null) v.shop.ChangePage(v.shop.PageIndex - 1); };
         v.nextPage = UiKit.Button(p, "Next Page", ">", mid, new Vector2(100f, -142f), new Vector2(84f, 52f), UiKit.PanelBlue, 36f);
         v.nextPage.onClick = () => { if (v.shop != null) v.shop.ChangePage(v.shop.PageIndex + 1); };
-        v.messageText = UiKit.Label(p, "Message", "", mid, new Vector2(0f, -142f), new Vector2(300f, 40f), 22f, UIFontStyle.Bold, Color.White, 2f);
+        v.pageText = UiKit.Label(p, "Page", "", mid, new Vector2(0f, -142f), new Vector2(110f, 40f), 26f, UIFontStyle.Heading);
+        v.messageText = UiKit.Label(root, "Message", "", top, new Vector2(0f, -206f), new Vector2(500f, 40f), 24f, UIFontStyle.Bold, Color.White, 3f);
 
         v.randomButton = UiKit.Button(p, "Random", "", mid, new Vector2(-128f, -218f), new Vector2(244f, 92f), UiKit.Mint, 30f);
         PayLabels(v.randomButton.gameObject, "RANDOM", out v.randomCost, coin: true);

@@ -140,6 +140,8 @@ public sealed partial class ShopView
         foreach (var t in tiles) if (t.IsActive && t.Collectible is { IsMaxedOut: false }) candidates.Add(t);
         if (candidates.Count == 0) return;
         var before = page.Collectibles.Where(c => c.IsMaxedOut).ToHashSet();
+        // Running before the trade, so the page does not show the new skin before the light finds it.
+        purchaseRunning = true;
         bool paid;
         if (viaAdvert)
         {
@@ -153,10 +155,13 @@ public sealed partial class ShopView
         }
         else paid = trade.Convert(page.CurrencyId, page.Id, 1, page.TradeFunction);
         var won = page.Collectibles.FirstOrDefault(c => c.IsMaxedOut && !before.Contains(c));
-        if (!paid || won == null) return;
+        if (!paid || won == null)
+        {
+            purchaseRunning = false;
+            return;
+        }
         winner = candidates.Find(t => t.Collectible == won);
         DataManager.SaveOwned();
-        purchaseRunning = true;
         panelGroup.interactable = false;
         RefreshCoins();
         purchaseTimer?.Dispose();

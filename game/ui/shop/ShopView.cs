@@ -30,6 +30,7 @@ public sealed partial class ShopView : CanvasView
     public UIText coinsAdValue = null!;
     public CanvasGroup panelGroup = null!;
     public ShopPreview? preview;
+    public RectTransform panel = null!;
 
     private Shop? shop;
     private CollectibleViewModel? collectibles;
@@ -112,6 +113,7 @@ public sealed partial class ShopView : CanvasView
     public void Refresh()
     {
         if (shop?.Page is not { } page) return;
+        Layout();
         foreach (var t in tabs) t.SetOpen(shop.Category != null && shop.GetCategory(t.categoryId)?.MainTag == page.MainTag);
         title.text = FamilyTitle(LabelName(page.MainTag) ?? page.Name);
         pageText.text = shop.Pages.Count > 1
@@ -125,11 +127,41 @@ public sealed partial class ShopView : CanvasView
             var c = i < page.Collectibles.Count ? page.Collectibles[i] : null;
             tiles[i].alwaysDisplayCollectibleIcon = shop.AlwaysDisplayIcon;
             tiles[i].SetCollectible(c, RaceNumber);
-            tiles[i].SetSelected(c != null && c == (page.CurrentlyUsedCollectible ?? worn));
+            // The outline marks the skin worn, whatever family is open.
+            tiles[i].SetSelected(c != null && c == worn);
         }
         RefreshCoins();
-        var shown = page.CurrentlyUsedCollectible ?? worn;
+        var shown = worn != null && page.Collectibles.Contains(worn) ? worn : page.CurrentlyUsedCollectible ?? worn;
         if (shown != null && preview != null && !purchaseRunning) preview.Show(SkinManager.IndexOf(shown));
+    }
+
+    /// <summary>
+    /// Portrait: the panel along the bottom, the rider above it. Landscape (a canvas too short for
+    /// both): the panel on the right, scaled to fit, the rider and the title to its left.
+    /// </summary>
+    private void Layout()
+    {
+        var canvasSize = panel.canvas?.size ?? new System.Numerics.Vector2(540f, 960f);
+        bool wide = canvasSize.Y < 880f;
+        float k = wide ? Math.Min(1f, (canvasSize.Y - 24f) / 560f) : 1f;
+        panel.anchorMin = panel.anchorMax = wide ? new System.Numerics.Vector2(1f, 0.5f) : new System.Numerics.Vector2(0.5f, 0f);
+        panel.anchoredPosition = wide ? new System.Numerics.Vector2(-(524f * k) / 2f - 16f, 0f) : new System.Numerics.Vector2(0f, 292f);
+        panel.transform.LocalScale = new System.Numerics.Vector3(k, k, 1f);
+        var titleRect = title.rectTransform;
+        titleRect.anchorMin = titleRect.anchorMax = wide ? new System.Numerics.Vector2(0.28f, 1f) : new System.Numerics.Vector2(0.5f, 1f);
+        titleRect.anchoredPosition = wide ? new System.Numerics.Vector2(0f, -60f) : new System.Numerics.Vector2(0f, -150f);
+        // The balance and the coins advert go under the back button, clear of the panel.
+        var coinsRect = coins.GetComponent<RectTransform>()!;
+        var adRect = coinsAdButton.rectTransform;
+        coinsRect.anchorMin = coinsRect.anchorMax = adRect.anchorMin = adRect.anchorMax = wide ? new System.Numerics.Vector2(0f, 1f) : new System.Numerics.Vector2(1f, 1f);
+        coinsRect.anchoredPosition = wide ? new System.Numerics.Vector2(102f, -140f) : new System.Numerics.Vector2(-102f, -58f);
+        adRect.anchoredPosition = wide ? new System.Numerics.Vector2(102f, -212f) : new System.Numerics.Vector2(-102f, -132f);
+        if (preview != null)
+        {
+            preview.lift = wide ? -0.2f : 1.15f;
+            // The rider in the middle of the space left of the panel, as a share of the view's half width.
+            preview.side = wide ? -(524f * k + 32f) / canvasSize.X : 0f;
+        }
     }
 
     private void RefreshCoins()

@@ -56,6 +56,20 @@ public class SoundDirectorTests
     }
 
     [Fact]
+    public void The_success_screen_ticks_as_its_coins_count_up()
+    {
+        using var data = new TestData();
+        using var run = new RaceRun(data.Folder, 0, seed: 1);
+        run.WaitForMenu();
+        var success = GameManager.Instance!.Success!;
+        success.SetShownImmediate(true);
+        success.CountUp(40, 140, () => { });
+        for (int i = 0; i < 60 * 3; i++) run.Engine.Step(RaceRun.Frame);
+        int ticks = run.Engine.Audio.Plays((int)Sfx.CoinCount);
+        Assert.InRange(ticks, 20, 40);
+    }
+
+    [Fact]
     public void A_rival_is_heard_from_its_side_and_fades_with_distance()
     {
         using var data = new TestData();

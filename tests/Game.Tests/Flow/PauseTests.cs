@@ -89,6 +89,9 @@ public class PauseTests
         Assert.False(gm.IsPaused);
         Assert.False(GameManager.GameStarted);
         Assert.False(finished);
+        // Given up, not fallen: the game-over jingle without the fall.
+        Assert.Equal(0, run.Engine.Audio.Plays((int)Brimwell.Game.Audio.Sfx.Fall));
+        Assert.Equal(1, run.Engine.Audio.Plays((int)Brimwell.Game.Audio.Sfx.GameOver));
         for (int i = 0; i < 60 * 6 && !(gm.MainMenu?.IsShown ?? false); i++) run.Engine.Step(RaceRun.Frame);
         Assert.True(gm.MainMenu!.IsShown);
         var record = DataManager.GetRaceSettings();

@@ -39,7 +39,7 @@ public class RaceFlowTests(ITestOutputHelper output)
     [Fact]
     public void ASeededRaceIsTheSameWhateverRanBeforeItInTheProcess()
     {
-        static string Figures(RaceRunResult r) => System.Text.Json.JsonSerializer.Serialize(r with { wallMs = 0, buildMs = 0, managedMb = 0 });
+        static string Figures(RaceRunResult r) => System.Text.Json.JsonSerializer.Serialize(r with { wallMs = 0, buildMs = 0, sceneryBuildMs = 0, managedMb = 0 });
         string first = Figures(Play(3, 5, PilotLevel.Average));
         Play(0, 2, PilotLevel.Reckless);
         // A race left running, its engine never disposed.
