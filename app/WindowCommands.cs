@@ -41,6 +41,7 @@ public static class WindowCommands
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
         Opt.Int("--seed", "S", "random seed (default 1)"),
+        Opt.Text("--config", "FILE", "a configuration text to shoot with instead of the cached or default one"),
         Opt.OneOf("--start-boost", "start with PLAY + BOOST and this boost, bought with a sponsor break", "shark", "glider", "topRanking"),
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
     }.With(Opt.Common()).Runs(Screenshot);
@@ -110,7 +111,8 @@ public static class WindowCommands
         if (scene == "skins") return Wardrobe(cl, data, outPath, output);
         BuyNow = cl.Has("buy");
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
-        using var session = new GameSession(data.Folder, cl.GetInt("seed", 1));
+        var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
+        using var session = new GameSession(data.Folder, cl.GetInt("seed", 1), bridge: bridge);
         bool ends = scene is "success" or "failure" or "round";
         var pilot = new Autopilot { PressStart = scene is "race" or "pause" or "countdown" || ends, PressResultButtons = false, AnswerConsent = scene != "consent" };
         pilot.StartBoostChoice = cl.Get("start-boost");
