@@ -5,9 +5,10 @@ using Game.Tests.Config;
 
 namespace Game.Tests.Bridge;
 
+[Collection(RealTimeCollection.Name)]
 public class EventMessageTests
 {
-    private static void WaitFor(Func<bool> done, double seconds = 8)
+    private static void WaitFor(Func<bool> done, double seconds = 30)
     {
         var sw = Stopwatch.StartNew();
         while (!done() && sw.Elapsed.TotalSeconds < seconds) Thread.Sleep(10);
@@ -68,7 +69,7 @@ public class EventMessageTests
             Assert.InRange(sender.Dropped, 200 - 64, 200);
             Assert.Contains(warnings, w => w.Contains("dropped", StringComparison.Ordinal) && !w.Contains("/error", StringComparison.Ordinal));
             // Each send gives up after its time-out, once: no retries.
-            WaitFor(() => sender.Failed >= 2, 5);
+            WaitFor(() => sender.Failed >= 2);
             var seen = server.Paths.ToArray();
             int failed = sender.Failed;
             Assert.Equal(seen.Length, seen.Distinct().Count());

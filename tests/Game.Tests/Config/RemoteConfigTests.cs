@@ -7,6 +7,7 @@ using Brimwell.Platform;
 namespace Game.Tests.Config;
 
 /// <summary>The configuration host on 127.0.0.1: in time, late, failing, hanging and malformed.</summary>
+[Collection(RealTimeCollection.Name)]
 public class RemoteConfigTests
 {
     private const string RoundsOn = """{"Tessel_Config": {"cohortName": "B", "abTestId": 12}, "Rounds": [{"RoundsActive": true, "MaxRounds": 4}]}""";
