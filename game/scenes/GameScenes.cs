@@ -112,7 +112,7 @@ public static class GameScenes
         var gm = new SceneObject("Game Manager").AddComponent<GameManager>();
         // The scene's own event for the first air ring: once the course stands, it finds its place.
         gm.CourseReady += hazards.SpawnInAirRing;
-        Spectators.Build(gm);
+        PoolCrowd.Build(gm);
     }
 
     /// <summary>How hard each haptic kind shakes the camera, in world units.</summary>

@@ -30,7 +30,7 @@ public class CrowdAndNameBoardTests
         run.WaitForMenu();
         var fans = new List<AudienceCharController>();
         SceneObject.FindObjectsOfType(fans);
-        Assert.Equal(Spectators.Count, fans.Count);
+        Assert.Equal(PoolCrowd.Count, fans.Count);
         var pool = Brimwell.Game.Track.Reelset.SceneManager.Instance!.finishTubeSceneController!.transform;
         Assert.All(fans, f => Assert.InRange(System.Numerics.Vector3.Distance(f.transform.Position, pool.Position), 5f, 120f));
         for (int i = 0; i < 130; i++) run.Engine.Step(RaceRun.Frame);

@@ -10,15 +10,15 @@ namespace Brimwell.Game.Scenes;
 /// with the game scene and moved to each race's pool when its course stands, so a race costs no
 /// new riders.
 /// </summary>
-public sealed class Spectators : Behaviour
+public sealed class PoolCrowd : Behaviour
 {
     public const int Count = 8;
     public const string PoolName = "Finish Pool";
 
-    public static Spectators Build(Flow.GameManager gm)
+    public static PoolCrowd Build(Flow.GameManager gm)
     {
-        var crowd = new SceneObject("Spectators");
-        var s = crowd.AddComponent<Spectators>();
+        var crowd = new SceneObject("Pool Crowd");
+        var s = crowd.AddComponent<PoolCrowd>();
         float w = FinishPool.Size.X, d = FinishPool.Size.Z;
         for (int i = 0; i < Count; i++)
         {
