@@ -127,6 +127,7 @@ public sealed class RaceRun : IDisposable
     {
         Settings = settings ?? new RaceRunSettings();
         engine = new Engine(RunSeed(seed, race)) { ThrowOnBehaviourError = true };
+        engine.Render.Drawn = false;
         Bridge.TesselCore.Configure(engine, bridge ?? Bridge.BridgeOptions.None);
         GameServices.Start(data);
         DataManager.Reset();
