@@ -6,7 +6,7 @@ namespace Brimwell.Game.UI;
 
 // The HUD's layout. The top 250 units hold the race badge, the place, the progress track, the
 // kill counter and the kill streak; the middle is left to the rider, the countdown and the pop-ups;
-// the bottom corner holds the shark button.
+// the bottom holds the steering hints and, in its corner, the shark button.
 public sealed partial class GameView
 {
     public static readonly Color TrackColor = Color.FromHex("#0E2A66").WithAlpha(0.55f);
@@ -47,9 +47,10 @@ public sealed partial class GameView
         v.m_FullFlipTextContainer = UiKit.Node("Full Flip", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f)).gameObject;
         v.m_FullFlipTextContainer.SetActive(false);
 
-        v.m_Instruction = UiKit.Label(root, "Instruction", "Drag to steer!", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(480f, 50f), 34f, UIFontStyle.Heading);
+        // Both hints sit low, under the player's rider: the chase camera puts it about a quarter up the window.
+        v.m_Instruction = UiKit.Label(root, "Instruction", "Drag to steer!", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(400f, 50f), 34f, UIFontStyle.Heading);
         v.m_Instruction.gameObject.SetActive(false);
-        v.m_ReleaseToStopFlipping = UiKit.Label(root, "Release Hint", "Let go to stop flipping!", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 50f), 32f, UIFontStyle.Heading, UiKit.Sun, 4f).gameObject;
+        v.m_ReleaseToStopFlipping = UiKit.Label(root, "Release Hint", "Let go to stop flipping!", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(480f, 50f), 32f, UIFontStyle.Heading, UiKit.Sun, 4f).gameObject;
         v.m_ReleaseToStopFlipping.SetActive(false);
 
         BuildSkill(v, root);
