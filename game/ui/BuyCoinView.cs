@@ -58,7 +58,10 @@ public sealed class BuyCoinView : View<BuyCoinView>
             var g = b.gameObject.AddComponent<GetCoinsButton>();
             g.m_Button = b;
             UiKit.Label(b.gameObject, "Name", PackNames[i], new Vector2(0f, 0.5f), new Vector2(95f, 20f), new Vector2(160f, 36f), 26f, UIFontStyle.Bold);
-            for (int c = 0; c <= i; c++) CoinIcon(b.gameObject, new Vector2(-180f + c * 16f, -16f), 16f, anchor: new Vector2(0.5f, 0.5f));
+            // A pile: the coins overlap on purpose.
+            var pile = UiKit.Node("Pile", b.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f)).gameObject;
+            pile.AddComponent<UIOverlapAllowed>();
+            for (int c = 0; c <= i; c++) CoinIcon(pile, new Vector2(-180f + c * 16f, -16f), 16f, anchor: new Vector2(0.5f, 0.5f));
             g.m_CoinsText = UiKit.Label(b.gameObject, "Coins", "0", new Vector2(0f, 0.5f), new Vector2(150f, -18f), new Vector2(170f, 40f), 34f, UIFontStyle.Heading, UiKit.Sun, 4f);
             var price = UiKit.Panel(b.gameObject, "Price", new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(120f, 60f), Color.White.WithAlpha(0.95f), 30f).gameObject;
             g.m_PriceText = UiKit.Label(price, "Text", "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f), 30f, UIFontStyle.Heading, UiKit.Ink, 0f);

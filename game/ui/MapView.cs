@@ -22,7 +22,7 @@ public sealed class MapView : View<MapView>
         var bg = root.AddComponent<UIImage>();
         bg.color = Color.FromHex("#2D8CFF");
         bg.raycastTarget = true;
-        UiKit.Label(root, "Title", "PARK MAP", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(500f, 80f), 58f, UIFontStyle.Heading, UiKit.Sun, 5f);
+        UiKit.Label(root, "Title", "PARK MAP", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(500f, 80f), 58f, UIFontStyle.Heading, UiKit.Sun, 5f);
         var elements = new EnvironmentMapElement[Entries];
         for (int i = 0; i < Entries; i++)
         {
@@ -40,6 +40,8 @@ public sealed class MapView : View<MapView>
         var size = new Vector2(158f, 106f);
         var node = UiKit.Node($"Park {index + 1}", root, new Vector2(0.5f, 1f), pos, size).gameObject;
         var e = node.AddComponent<EnvironmentMapElement>();
+        // The lock and the clouds lie over the card on purpose.
+        node.AddComponent<UIOverlapAllowed>();
         var outline = UiKit.Panel(node, "Active Outline", new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(12f, 12f), UiKit.Sun, 22f);
         outline.outlineColor = Color.White;
         e.m_ActiveOutline = outline;

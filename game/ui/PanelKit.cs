@@ -48,6 +48,8 @@ public static class PanelKit
         track.outlineColor = UiKit.Ink;
         track.outlineWidth = 3f;
         track.raycastTarget = true;
+        // The handle rides on the fill.
+        track.gameObject.AddComponent<UIOverlapAllowed>();
         var fill = UiKit.Stretch("Fill", track.gameObject).gameObject.AddComponent<UIImage>();
         fill.color = UiKit.Mint;
         fill.cornerRadius = 11f;

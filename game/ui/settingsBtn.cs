@@ -47,6 +47,7 @@ public sealed class settingsBtn : Behaviour
         };
         float height = items.Length * RowStep + 16f;
         var card = UiKit.Panel(root, "Settings Drawer", new Vector2(1f, 1f), new Vector2(-14f, -88f), new Vector2(0f, height), PanelKit.Card, 24f);
+        card.gameObject.AddComponent<UIOverlay>();
         card.rectTransform.pivot = new Vector2(1f, 1f);
         card.raycastTarget = true;
         card.gameObject.AddComponent<UIMask>();

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal int Index = -1;
     internal int GroupIndex = -1;
     internal bool InStatics;
+    // A static that moved since the world's tree was built: the tree's entry for it is stale.
+    internal bool Loose;
     internal Rigidbody? Body;
     internal int BodyEpoch = -1;
     internal int BodyTransformVersion = -1;
@@ -95,6 +97,7 @@ public abstract class Collider : Behaviour
         CachedTransform = null;
         Index = GroupIndex = -1;
         InStatics = false;
+        Loose = false;
         Moved = false;
         Body = null;
         ShapeChanged();
@@ -133,7 +136,7 @@ public abstract class Collider : Behaviour
         syncedTransformVersion = tv;
         syncedShapeVersion = shapeVersion;
         UpdateWorldShape();
-        if (InStatics) World?.MarkStaticsDirty();
+        if (InStatics) World?.StaticMoved(this);
         return true;
     }
 

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ulong> endedPairs = new(64);
     private readonly List<ContactEvent> events = new(64);
     private readonly List<Behaviour> receivers = new(16);
+    private readonly List<Collider> staticCandidates = new(32);
     // A bit per layer pair: whether colliders on those layers make contacts at all.
     private readonly int[] layerContacts = Enumerable.Repeat(-1, 32).ToArray();
     private int stamp;
@@ -69,8 +70,17 @@ public sealed partial class PhysicsWorld
                 var b = bodyColliders[j];
                 if (a.Body != b.Body && ab.Intersects(b.WorldBounds) && LayersTouch(a, b)) TestPair(a, b);
             }
+            // Statics in collider order, whatever the tree's shape: contact events keep one order.
+            staticCandidates.Clear();
             var v = new StaticPairVisitor { World = this, Collider = a, Bounds = ab };
             staticTree.Overlap(ab.min, ab.max, ref v);
+            for (int k = 0; k < looseStatics.Count; k++)
+            {
+                var s = looseStatics[k];
+                if (ab.Intersects(s.WorldBounds) && LayersTouch(a, s)) staticCandidates.Add(s);
+            }
+            SortById(staticCandidates);
+            for (int k = 0; k < staticCandidates.Count; k++) TestPair(a, staticCandidates[k]);
         }
         foreach (var kv in pairs)
         {
@@ -191,6 +201,21 @@ public sealed partial class PhysicsWorld
                 receivers.Add(b);
     }
 
+    private static void SortById(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Id > c.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
     private static Vector3 VelocityOf(Rigidbody? rb) => rb != null && rb.IsAlive ? rb.ContactVelocity : Vector3.Zero;
 
     private struct StaticPairVisitor : IOverlapVisitor
@@ -202,7 +227,7 @@ public sealed partial class PhysicsWorld
         public bool Visit(int item)
         {
             var s = World.statics[item];
-            if (Bounds.Intersects(s.WorldBounds) && World.LayersTouch(Collider, s)) World.TestPair(Collider, s);
+            if (!s.Loose && Bounds.Intersects(s.WorldBounds) && World.LayersTouch(Collider, s)) World.staticCandidates.Add(s);
             return true;
         }
     }

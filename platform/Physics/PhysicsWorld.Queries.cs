@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         var v = new NearestRay { Colliders = statics, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
         staticTree.Ray(origin, direction, maxDistance, ref v);
         float best = v.Found ? v.Best.distance : maxDistance;
+        for (int i = 0; i < looseStatics.Count; i++) best = v.Try(looseStatics[i], best);
         for (int i = 0; i < bodyColliders.Count; i++) best = v.Try(bodyColliders[i], best);
         hit = v.Best;
         return v.Found;
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(ref direction, maxDistance)) return 0;
         var v = new AllRay { Colliders = statics, Results = results, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
         staticTree.Ray(origin, direction, maxDistance, ref v);
+        for (int i = 0; i < looseStatics.Count; i++) v.Try(looseStatics[i], maxDistance);
         for (int i = 0; i < bodyColliders.Count; i++) v.Try(bodyColliders[i], maxDistance);
         // Few hits: an insertion sort keeps this free of comparer allocations.
         for (int i = 1; i < results.Count; i++)
@@ -67,6 +69,7 @@ public sealed partial class PhysicsWorld
         var v = new SphereOverlap { Colliders = statics, Results = results, Center = center, Radius = radius, Mask = layerMask, Triggers = hitTriggers };
         Vector3 r = new(radius);
         staticTree.Overlap(center - r, center + r, ref v);
+        for (int i = 0; i < looseStatics.Count && (results != null || !v.Any); i++) v.Try(looseStatics[i]);
         for (int i = 0; i < bodyColliders.Count && (results != null || !v.Any); i++) v.Try(bodyColliders[i]);
         return v.Any;
     }
@@ -88,13 +91,15 @@ public sealed partial class PhysicsWorld
         public bool Triggers, Found;
         public RaycastHit Best;
 
-        public float Visit(int item, float maxDistance) => Try(Colliders[item], maxDistance);
+        public float Visit(int item, float maxDistance) => Colliders[item].Loose ? maxDistance : Try(Colliders[item], maxDistance);
 
         public float Try(Collider c, float maxDistance)
         {
             if (!Passes(c, Mask, Triggers)) return maxDistance;
             RaycastHit h = default;
-            if (!c.RaycastInternal(Origin, Direction, maxDistance, ref h) || (Found && h.distance >= Best.distance)) return maxDistance;
+            if (!c.RaycastInternal(Origin, Direction, maxDistance, ref h)) return maxDistance;
+            // On a tie the older collider wins, so the answer never hangs on the tree's shape.
+            if (Found && (h.distance > Best.distance || (h.distance == Best.distance && c.Id > Best.collider!.Id))) return maxDistance;
             h.collider = c;
             Best = h;
             Found = true;
@@ -112,7 +117,7 @@ public sealed partial class PhysicsWorld
 
         public float Visit(int item, float maxDistance)
         {
-            Try(Colliders[item], maxDistance);
+            if (!Colliders[item].Loose) Try(Colliders[item], maxDistance);
             return maxDistance;
         }
 
@@ -137,7 +142,7 @@ public sealed partial class PhysicsWorld
 
         public bool Visit(int item)
         {
-            Try(Colliders[item]);
+            if (!Colliders[item].Loose) Try(Colliders[item]);
             return Results != null || !Any;
         }
 

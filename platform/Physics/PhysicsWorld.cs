@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld
     private Vector3[] staticMin = new Vector3[256];
     private Vector3[] staticMax = new Vector3[256];
     private bool staticsDirty;
+    // Statics that moved since the tree was built (a speed pad riding the tube): checked one by one,
+    // their stale tree entries skipped, so a moving static costs no rebuild of the whole tree.
+    private readonly List<Collider> looseStatics = new(16);
+    private const int MaxLooseStatics = 24;
     // Colliders whose transform or shape changed since the last sync; all of them after a body came or went.
     private readonly List<Collider> moved = new(64);
     private readonly List<Collider> meshed = new(64);
@@ -34,6 +38,8 @@ public sealed partial class PhysicsWorld
     public bool QueriesHitTriggers { get; set; } = true;
 
     public int ColliderCount => all.Count;
+    /// <summary>How many times the statics' tree was built; moving a static should not add to it.</summary>
+    internal int StaticTreeBuilds { get; private set; }
     public int BodyCount => bodies.Count;
 
     /// <summary>One physics step: move bodies, bring shapes up to date, then find and report contact changes.</summary>
@@ -61,6 +67,7 @@ public sealed partial class PhysicsWorld
         c.Body = null;
         c.GroupIndex = -1;
         c.InStatics = false;
+        c.Loose = false;
         c.ResetSync();
         c.Tf.AttachCollider(c);
         if (c.Kind == ShapeKind.Mesh) meshed.Add(c);
@@ -121,7 +128,14 @@ public sealed partial class PhysicsWorld
         syncEverything = true;
     }
 
-    internal void MarkStaticsDirty() => staticsDirty = true;
+    /// <summary>A static's shape changed: it leaves the tree for the loose list until the next rebuild.</summary>
+    internal void StaticMoved(Collider c)
+    {
+        if (c.Loose || staticsDirty) return;
+        c.Loose = true;
+        looseStatics.Add(c);
+        if (looseStatics.Count > MaxLooseStatics) staticsDirty = true;
+    }
 
     /// <summary>Finds the collider's body again if anything it depends on changed, moving it between statics and body colliders.</summary>
     internal void SyncBody(Collider c)
@@ -209,6 +223,9 @@ public sealed partial class PhysicsWorld
     private void RebuildStatics()
     {
         staticsDirty = false;
+        StaticTreeBuilds++;
+        for (int i = 0; i < looseStatics.Count; i++) looseStatics[i].Loose = false;
+        looseStatics.Clear();
         int n = statics.Count;
         if (staticMin.Length < n)
         {

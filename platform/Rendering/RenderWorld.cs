@@ -23,6 +23,12 @@ public sealed partial class RenderWorld
     public RenderSettings Settings { get; } = new();
     public UIRoot UI { get; }
 
+    /// <summary>
+    /// Whether anything ever draws this world. A headless run sets it false, and work that only
+    /// changes how things look (joint poses) may then be left undone.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public ReadOnlySpan<MeshRenderer> Renderers => renderers.Items;
 

@@ -62,6 +62,9 @@ public sealed class UIText : UIGraphic
     /// <summary>The metrics of the last layout (the window's fonts once it has drawn), else rough ones.</summary>
     public IGlyphMetrics metrics => layoutMetrics ?? ApproximateGlyphMetrics.Instance;
 
+    /// <summary>Whether the last layout is of the text and settings as they are now (its box may differ).</summary>
+    internal bool LayoutCurrent => layoutVersion == version;
+
     /// <summary>Width and height the text took at the last layout, canvas units.</summary>
     public Vector2 preferredSize => laidOutSize;
 

@@ -59,6 +59,13 @@ public sealed partial class HumanoidController
         if (poseIndex < 0) return;
 
         float dt = animator.Advance(deltaTime);
+        if (gameObject.Engine is { Render.Drawn: false })
+        {
+            // Nobody sees the joints: the state and its clocks go on, the pose snaps in if drawing starts.
+            AdvanceClocks(dt);
+            settled = false;
+            return;
+        }
         var pose = RiderPoses.All[poseIndex];
         float k = settled ? 1f - MathF.Exp(-3f * dt / MathF.Max(blendTime, 1e-3f)) : 1f;
         settled = true;
@@ -69,11 +76,7 @@ public sealed partial class HumanoidController
         ringRotation = k >= 1f ? pose.RingRotation : Quaternion.Slerp(ringRotation, pose.RingRotation, k);
         for (int m = 0; m < weights.Length; m++) weights[m] += (pose.Motion((RiderMotion)m) - weights[m]) * k;
 
-        float speed = animator.GetFloat(fallSpeedId);
-        lifeClock += dt;
-        flailPhase += dt * MathF.Tau * 1.6f * (speed > 0f ? speed : 1f);
-        paddlePhase += dt * MathF.Tau * 1.1f;
-        cheerPhase += dt * MathF.Tau * 1.7f;
+        AdvanceClocks(dt);
 
         Array.Clear(offsets);
         Vector3 hipsOffset = Motions();
@@ -90,6 +93,15 @@ public sealed partial class HumanoidController
         }
         if (HeadStarEffects != null && HeadStarEffects.ActiveSelf)
             HeadStarEffects.transform.LocalRotation = Rotation.Euler(0f, lifeClock * 200f, 0f);
+    }
+
+    private void AdvanceClocks(float dt)
+    {
+        float speed = animator.GetFloat(fallSpeedId);
+        lifeClock += dt;
+        flailPhase += dt * MathF.Tau * 1.6f * (speed > 0f ? speed : 1f);
+        paddlePhase += dt * MathF.Tau * 1.1f;
+        cheerPhase += dt * MathF.Tau * 1.7f;
     }
 
     private void PickPose()

@@ -6,7 +6,7 @@ namespace Brimwell.Game.UI;
 
 // The HUD's layout. The top 250 units hold the race badge, the place, the progress track, the
 // kill counter and the kill streak; the middle is left to the rider, the countdown and the pop-ups;
-// the bottom corner holds the shark button.
+// the bottom holds the steering hints and, in its corner, the shark button.
 public sealed partial class GameView
 {
     public static readonly Color TrackColor = Color.FromHex("#0E2A66").WithAlpha(0.55f);
@@ -18,8 +18,8 @@ public sealed partial class GameView
         var v = root.AddComponent<GameView>();
         var top = new Vector2(0f, 1f);
         var badge = UiKit.Panel(root, "Race Badge", top, new Vector2(70f, -56f), new Vector2(108f, 64f), UiKit.PanelBlue, 22f);
-        UiKit.Label(badge.gameObject, "Caption", "RACE", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(100f, 22f), 18f, UIFontStyle.Bold, UiKit.Sun, 2f);
-        v.m_GameRaceNumText = UiKit.Label(badge.gameObject, "Number", "1", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(100f, 40f), 34f, UIFontStyle.Heading);
+        UiKit.Label(badge.gameObject, "Caption", "RACE", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(100f, 20f), 18f, UIFontStyle.Bold, UiKit.Sun, 2f);
+        v.m_GameRaceNumText = UiKit.Label(badge.gameObject, "Number", "1", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(100f, 36f), 34f, UIFontStyle.Heading);
 
         BuildPlace(v, root);
         BuildTrack(v, root);
@@ -47,9 +47,10 @@ public sealed partial class GameView
         v.m_FullFlipTextContainer = UiKit.Node("Full Flip", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f)).gameObject;
         v.m_FullFlipTextContainer.SetActive(false);
 
-        v.m_Instruction = UiKit.Label(root, "Instruction", "Drag to steer!", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(480f, 50f), 34f, UIFontStyle.Heading);
+        // Both hints sit low, under the player's rider: the chase camera puts it about a quarter up the window.
+        v.m_Instruction = UiKit.Label(root, "Instruction", "Drag to steer!", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(400f, 50f), 34f, UIFontStyle.Heading);
         v.m_Instruction.gameObject.SetActive(false);
-        v.m_ReleaseToStopFlipping = UiKit.Label(root, "Release Hint", "Let go to stop flipping!", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 50f), 32f, UIFontStyle.Heading, UiKit.Sun, 4f).gameObject;
+        v.m_ReleaseToStopFlipping = UiKit.Label(root, "Release Hint", "Let go to stop flipping!", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(480f, 50f), 32f, UIFontStyle.Heading, UiKit.Sun, 4f).gameObject;
         v.m_ReleaseToStopFlipping.SetActive(false);
 
         BuildSkill(v, root);
@@ -82,6 +83,7 @@ public sealed partial class GameView
         track.anchorMax = new Vector2(1f, 1f);
         track.anchoredPosition = new Vector2(0f, -112f);
         track.sizeDelta = new Vector2(-84f, 14f);
+        track.gameObject.AddComponent<UIOverlapAllowed>();
         var bar = track.gameObject.AddComponent<UIImage>();
         bar.color = TrackColor;
         bar.cornerRadius = 7f;
@@ -98,7 +100,7 @@ public sealed partial class GameView
         v.m_PlayerSlider = Slider(track.gameObject, "Player", playerFill, out var playerHandle);
         var tri = UiKit.Panel(playerHandle, "Triangle", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(30f, 30f), UiKit.Mint, 15f);
         tri.outlineColor = UiKit.Ink;
-        UiKit.Label(tri.gameObject, "You", "YOU", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(60f, 22f), 16f, UIFontStyle.Heading, Color.White, 2f);
+        UiKit.Label(tri.gameObject, "You", "YOU", new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(60f, 20f), 16f, UIFontStyle.Heading, Color.White, 2f);
         v.m_PlayerTriangle = tri.gameObject;
         var crown = UiKit.Panel(playerHandle, "Crown", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(34f, 34f), UiKit.Sun, 8f);
         crown.outlineColor = UiKit.Ink;
@@ -142,7 +144,8 @@ public sealed partial class GameView
     private static void BuildKills(GameView v, SceneObject root)
     {
         var top = new Vector2(0f, 1f);
-        var kills = UiKit.Panel(root, "Kills", top, new Vector2(70f, -164f), new Vector2(108f, 48f), UiKit.PanelBlue, 24f);
+        // Low enough that the "YOU" under the player's mark clears it at the start of the track.
+        var kills = UiKit.Panel(root, "Kills", top, new Vector2(70f, -176f), new Vector2(108f, 48f), UiKit.PanelBlue, 24f);
         ResultKit.Skull(kills.gameObject, new Vector2(0f, 0.5f), new Vector2(24f, 0f), 32f);
         v.m_KilledAmount = UiKit.Label(kills.gameObject, "Amount", "x0", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 44f), 32f, UIFontStyle.Heading, UiKit.Sun, 3f);
         v.m_KilledScoreAnim = kills.gameObject;

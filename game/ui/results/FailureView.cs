@@ -42,9 +42,12 @@ public sealed class FailureView : View<FailureView>
         ResultKit.Skull(kills, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), 34f);
         v.m_GameOverKillsAmount = UiKit.Label(kills, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(90f, 44f), 36f, UIFontStyle.Heading, UiKit.Sun, 4f);
 
-        var bottom = UiKit.Node("Bottom", screen, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(300f, 270f)).gameObject;
+        // High enough that at its largest fit the button under the ring stays in the window.
+        var bottom = UiKit.Node("Bottom", screen, new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(300f, 270f)).gameObject;
         bottom.AddComponent<FitPanel>().designSize = new Vector2(300f, 270f);
         v.m_ReviveBtn = UiKit.Node("Revive", bottom, new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(190f, 190f)).gameObject;
+        // The countdown ring runs round the button.
+        v.m_ReviveBtn.AddComponent<UIOverlapAllowed>();
         var ringBack = UiKit.Panel(v.m_ReviveBtn, "Ring Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 190f), Color.White.WithAlpha(0.3f), 95f);
         ringBack.outlineWidth = 0f;
         v.m_ReviveLoading = UiKit.Panel(v.m_ReviveBtn, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 190f), UiKit.Sun, 95f);

@@ -102,7 +102,7 @@ public sealed partial class SuccessView
     // The player's coins in the screen's corner, counting up as the race's coins come in.
     private static void BuildBalance(SuccessView v, SceneObject screen)
     {
-        var pill = UiKit.Panel(screen, "Balance", new Vector2(1f, 1f), new Vector2(-96f, -40f), new Vector2(168f, 54f), UiKit.PanelBlue, 27f);
+        var pill = UiKit.Panel(screen, "Balance", new Vector2(1f, 1f), new Vector2(-96f, -36f), new Vector2(168f, 54f), UiKit.PanelBlue, 27f);
         ResultKit.Coin(pill.gameObject, new Vector2(0f, 0.5f), new Vector2(28f, 0f), 36f);
         v.m_BalanceText = UiKit.Label(pill.gameObject, "Amount", "0", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(116f, 50f), 30f, UIFontStyle.Heading, Color.White, 3f);
     }

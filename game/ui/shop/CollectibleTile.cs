@@ -45,6 +45,8 @@ public sealed class CollectibleTile : Behaviour
         t.nameText = UiKit.Label(bg.gameObject, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(size.X - 8f, 28f), 19f, UIFontStyle.Bold, UiKit.Ink, 0f);
         t.nameText.shadowOffset = Vector2.Zero;
         t.lockBadge = UiKit.Panel(bg.gameObject, "Lock Badge", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(size.X * 0.72f, 40f), UiKit.Ink.WithAlpha(0.82f), 20f);
+        // Laid across the portrait of a skin not yet owned.
+        t.lockBadge.gameObject.AddComponent<UIOverlay>();
         t.lockText = UiKit.Label(t.lockBadge.gameObject, "Lock", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 10f, 40f), 26f, UIFontStyle.Heading, Color.White, 0f);
         t.lockText.shadowOffset = Vector2.Zero;
         t.outline = UiKit.Panel(bg.gameObject, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.Clear, 22f);

@@ -12,6 +12,7 @@ public sealed class SkinPortrait : Component
     public static SkinPortrait Build(SceneObject parent, Vector2 size, Color backdrop)
     {
         var root = UiKit.Node("Portrait", parent, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), size).gameObject;
+        root.AddComponent<UIOverlapAllowed>();
         var p = root.AddComponent<SkinPortrait>();
         float s = size.X / 100f;
         UIImage Disc(string name, Vector2 at, Vector2 sz, float radius) => Shape(root, name, at * s, sz * s, radius * s);

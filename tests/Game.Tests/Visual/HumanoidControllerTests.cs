@@ -125,6 +125,31 @@ public class HumanoidControllerTests
     }
 
     [Fact]
+    public void AnUndrawnRiderKeepsItsStateGoingAndSnapsIntoThePoseWhenDrawingStarts()
+    {
+        using var engine = new Engine(1);
+        engine.Render.Drawn = false;
+        var h = SceneObject.Instantiate(RiderModelFactory.Build(0)).GetComponent<HumanoidController>()!;
+        h.liveliness = 0f;
+        h.RollAnimation(0f);
+        h.SnapToPose();
+        var spine = h.joints[(int)RiderJoint.Spine];
+        var before = spine.LocalRotation;
+
+        h.BoostAnimation();
+        for (int i = 0; i < 12; i++) h.Evaluate(1f / 60f);
+        Assert.Equal(RiderPoses.Boost, h.animator.CurrentStateName);
+        Assert.Equal(RiderPoses.Boost, h.CurrentPose);
+        Assert.InRange(h.animator.StateTime, 0.19f, 0.21f);
+        Assert.Equal(before, spine.LocalRotation);
+
+        engine.Render.Drawn = true;
+        h.Evaluate(1f / 60f);
+        for (int j = 0; j < RiderPose.JointCount; j++)
+            Assert.True(Degrees(h.joints[j].LocalRotation, RiderPoses.BoostPose.Rotation((RiderJoint)j)) < 0.5f, $"{(RiderJoint)j} posed");
+    }
+
+    [Fact]
     public void AnimatorSpeedScalesTheBlend()
     {
         float After(float speed, int frames)
