@@ -88,6 +88,15 @@ public sealed partial class CharRigidController
         Camera.CameraController.Instance?.StopCamSpeedParticles();
     }
 
+    /// <summary>Moves the body to a point of its dive plus what the pool pushed it aside so far; returns the new push.</summary>
+    private Vector3 MoveInPool(Flow.PoolController? pool, Vector3 path, Vector3 aside)
+    {
+        Vector3 wanted = path + aside;
+        Vector3 at = pool != null ? pool.KeepApart(transform, wanted) : wanted;
+        transform.Position = at;
+        return aside + (at - wanted);
+    }
+
     /// <summary>The dive into the finish pool, then back up to the surface.</summary>
     public void PoolWaterEntered()
     {
@@ -103,14 +112,18 @@ public sealed partial class CharRigidController
         PoolWaterEffects?.SetActive(true);
         rb.velocity = Vector3.Zero;
         rb.isKinematic = true;
-        float water = Flow.GameManager.Instance?.poolController?.PoolWater?.transform.Position.Y ?? transform.Position.Y;
+        var pool = Flow.GameManager.Instance?.poolController;
+        pool?.Entered(transform);
+        float water = pool?.PoolWater?.transform.Position.Y ?? transform.Position.Y;
         Vector3 start = transform.Position;
         Vector3 end = (start + transform.Forward) with { Y = water - Rng.Range(13, 15) };
         float startPitch = transform.EulerAngles.X;
+        // The pool's pushes away from other riders add up here, so the dive's path stays smooth.
+        Vector3 aside = Vector3.Zero;
         for (float el = 0f; el < 2f; el += Time.fixedDeltaTime)
         {
             float t = el / 2f;
-            transform.Position = Vector3.Lerp(start, end, PoolEnterCurve.Evaluate(t));
+            aside = MoveInPool(pool, Vector3.Lerp(start, end, PoolEnterCurve.Evaluate(t)), aside);
             var e = transform.EulerAngles;
             transform.EulerAngles = new Vector3(Mathf.LerpAngle(startPitch, 0f, t), e.Y, e.Z);
             yield return WaitForFixedUpdate.Instance;
@@ -118,6 +131,7 @@ public sealed partial class CharRigidController
         charController.charVisualController.Swim();
         yield return new WaitForSeconds(0.3f);
         start = transform.Position;
+        aside = Vector3.Zero;
         end = new Vector3(start.X, water - 0.1f, start.Z);
         if (!isFinishedWithCollider) end += transform.Forward * 10f;
         for (float el = 0f; el < 3f; el += Time.fixedDeltaTime)
@@ -125,7 +139,7 @@ public sealed partial class CharRigidController
             float t = el / 3f;
             var e = transform.EulerAngles;
             transform.EulerAngles = new Vector3(Mathf.LerpAngle(0f, -30f, 3f * t), e.Y, e.Z);
-            transform.Position = Vector3.Lerp(start, end, PoolExitCurve.Evaluate(t));
+            aside = MoveInPool(pool, Vector3.Lerp(start, end, PoolExitCurve.Evaluate(t)), aside);
             yield return WaitForFixedUpdate.Instance;
         }
         charController.PoolWaterExit();

@@ -57,7 +57,7 @@ public static class CharacterFactory
         rigid.charController = c;
         visual.charController = c;
         c.gliderController = visualRoot.GetComponentInChildren<GliderController>(includeInactive: true);
-        Visual.RiderShadow.Attach(c);
+        Visual.RiderShadow.Attach(c, isPlayer);
         return c;
     }
 

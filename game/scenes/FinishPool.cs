@@ -48,6 +48,8 @@ public static class FinishPool
 
         var pc = pool.AddComponent<PoolController>();
         pc.PoolWater = water;
+        pc.HalfExtents = new Vector2(w / 2f - 2f, d / 2f - 2f);
+        PoolSplashKit.Add(pool);
     }
 
     private static void Part(SceneObject parent, string name, Vector3 pos, Vector3 size, Material m, bool below = false)

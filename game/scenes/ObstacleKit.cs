@@ -43,6 +43,7 @@ public static class ObstacleKit
         m.JetstreamGO = k.Jetstream;
         m.FirstRingPrefab = k.Ring;
         m.RingRoadSignPrefab = k.RoadSign;
+        m.RingOuterRadius = RingRadius + M.RingHoopThickness;
         m.ObstaclesDeltaDistance = Spacing;
     }
 

@@ -47,6 +47,8 @@ public sealed record RaceRunResult : CourseFacts
     public int raceNum { get; init; }
     public List<bool> last10Plays { get; init; } = new();
     public int shortcutsTried { get; init; }
+    /// <summary>Shortcut flights that came down on the course past the U-turn they set out over.</summary>
+    public int shortcutsLanded { get; init; }
     public int bots { get; init; }
     public int kills { get; init; }
     public int botKills { get; init; }
@@ -94,6 +96,8 @@ public sealed record RaceRunResult : CourseFacts
     public string? fallCause { get; init; }
     public FallTube? fallTube { get; init; }
     public float? fallDistance { get; init; }
+    /// <summary>The cause of every fall in the race, in order, the revived ones included.</summary>
+    public List<string> fallCauses { get; init; } = new();
     public string pilot { get; init; } = "";
     /// <summary>Behaviours alive in the engine once the menu is back after the race.</summary>
     public int behaviours { get; init; }
@@ -251,11 +255,15 @@ public sealed class RaceRun : IDisposable
         int boostersBefore = scenes.BoostersReleased;
         float lastDistance = float.MinValue;
         RaceFigures? figures = null;
+        var fallCauses = new List<string>();
+        int shortcutsLanded = 0, shortcutFrom = -1;
+        var lastStatus = CharacterStatus.OnTube;
         void OnEnd(bool f)
         {
             ended = true;
             finished = f;
             endTime = engine.Clock.Time;
+            if (!f) fallCauses.Add(FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)));
         }
         void OnRevived()
         {
@@ -287,6 +295,18 @@ public sealed class RaceRun : IDisposable
                 if (release >= 0 && !ended)
                 {
                     if (c.characterStatus != CharacterStatus.OnTube) offTube += Frame;
+                    if (c.characterStatus != lastStatus)
+                    {
+                        if (c.characterStatus == CharacterStatus.ControlJumped)
+                            shortcutFrom = c.LastLeaveCause == LeaveCause.RimExit && pilot.WentForShortcutFrom(c.LastLeaveTube) ? c.LastLeaveTube : -1;
+                        else if (c.characterStatus == CharacterStatus.OnTube && shortcutFrom >= 0)
+                        {
+                            // On the U-turn's last run tube or beyond: at least two run tubes skipped.
+                            if (c.pathFollower.CurrentSplineIndex >= shortcutFrom + 3) shortcutsLanded++;
+                            shortcutFrom = -1;
+                        }
+                        lastStatus = c.characterStatus;
+                    }
                     maxRot = Math.Max(maxRot, MathF.Abs(c.GetCurrentRot()));
                     float d = c.pathFollower.FollowerDistancePassed;
                     if (c.CharacterAlive)
@@ -341,6 +361,7 @@ public sealed class RaceRun : IDisposable
                 skin = Characters.Visual.SkinManager.Instance?.GetPlayersSkin()?.Id ?? 0,
                 last10Plays = new List<bool>(DataManager.GetRaceSettings().last10Plays ?? new List<bool>()),
                 shortcutsTried = pilot.ShortcutsTried - shortcutsBefore,
+                shortcutsLanded = shortcutsLanded,
                 bots = rm.Bots.Count,
                 kills = c.KilledAmount,
                 botKills = BotKills(rm),
@@ -379,6 +400,7 @@ public sealed class RaceRun : IDisposable
                 fallCause = fell ? FallCauses.Name(c.LastLeaveCause, pilot.WentForShortcutFrom(c.LastLeaveTube)) : null,
                 fallTube = fell ? FallTubeOf(scenes, c.LastLeaveTube) : null,
                 fallDistance = fell ? c.LastLeaveDistance : null,
+                fallCauses = fallCauses,
             };
             // On to the next race's start: the menu, or the next round of a series.
             for (int i = 0; i < 60 * 10 && !(gm.MainMenu?.IsShown ?? false) && !gm.GameInitialized; i++) engine.Step(Frame);

@@ -15,14 +15,26 @@ public static class BotLabels
     /// <summary>Where the name begins, after the place badge and the flag.</summary>
     public const float NameStart = 86f;
 
-    [ThreadStatic] private static SceneObject? canvas;
+    /// <summary>The running engine's labels canvas, held by the engine so two engines never share one.</summary>
+    private sealed class Held
+    {
+        public LabelDirector? director;
+    }
 
     /// <summary>The canvas of the running scene, made on first use.</summary>
-    public static SceneObject Canvas()
+    public static SceneObject Canvas() => Director(create: true)!.gameObject;
+
+    /// <summary>The director placing the labels of the running engine; made with the canvas when asked to.</summary>
+    public static LabelDirector? Director(bool create)
     {
-        if (canvas != null && canvas.IsAlive && canvas.Engine == Engine.Current) return canvas;
-        canvas = UiKit.Canvas(CanvasName, CanvasOrder);
-        return canvas;
+        var engine = Engine.Current;
+        if (engine == null) return null;
+        var held = engine.Local<Held>();
+        if (held.director != null && held.director.IsAlive) return held.director;
+        if (!create) return null;
+        var canvas = UiKit.Canvas(CanvasName, CanvasOrder);
+        held.director = canvas.AddComponent<LabelDirector>();
+        return held.director;
     }
 
     /// <summary>Gives a character its label: an anchor that follows the body and the label drawn at it.</summary>
@@ -51,6 +63,7 @@ public static class BotLabels
         ind.ContainerRect = box;
         ind.ContainerGroup = box.gameObject.AddComponent<CanvasGroup>();
         ind.ContainerGroup.alpha = 0f;
+        Director(create: true)!.Register(ind);
         return ind;
     }
 }

@@ -33,7 +33,7 @@ public sealed class CharPositionIndicatorController : Behaviour
     /// <summary>Whether the place rule shows the label (it may still be off screen).</summary>
     public bool Shown { get; private set; }
     public bool OnScreen { get; private set; }
-    /// <summary>Drawn now: shown by the rule and on screen.</summary>
+    /// <summary>Drawn now: shown by the rule and given a place on screen by the labels' director.</summary>
     public bool Visible => Shown && OnScreen;
 
     private PlayerController? playerController;
@@ -51,9 +51,12 @@ public sealed class CharPositionIndicatorController : Behaviour
         if (flag != null) FlagWidget.Draw(flag, botFlag);
     }
 
+    private IGlyphMetrics? fittedWith;
+
     /// <summary>The panel hugs the name, so short names do not trail an empty bar.</summary>
     private void FitToName(UIText name)
     {
+        fittedWith = name.metrics;
         if (ContainerRect == null) return;
         var nameRect = name.rectTransform;
         float width = name.GetGlyphs(new Vector2(400f, nameRect.sizeDelta.Y), name.metrics).Count > 0 ? name.preferredSize.X : 0f;
@@ -92,35 +95,49 @@ public sealed class CharPositionIndicatorController : Behaviour
         var body = c.charRigidContainer;
         var e = body.EulerAngles;
         transform.SetPositionAndRotation(body.Position + body.Up * 0.2f, Rotation.Euler(e.X, e.Y, 0f));
-        if (Shown) Place();
     }
 
-    /// <summary>Puts the label where its anchor falls on screen; off screen, behind or far away it hides.</summary>
-    private void Place()
+    /// <summary>Set by the labels' director: a wall stands between the camera and this rider.</summary>
+    public bool Occluded { get; set; }
+
+    /// <summary>The label's size before its distance scale, fitted to the name in the fonts the window draws with.</summary>
+    public Vector2 FittedSize
     {
-        var cam = Brimwell.Platform.Camera.main;
-        var rect = ContainerRect;
-        if (cam == null || rect == null || rect.canvas is not { } canvas)
+        get
         {
-            SetOnScreen(false);
-            return;
+            if (nickname != null && !ReferenceEquals(nickname.metrics, fittedWith)) FitToName(nickname);
+            return ContainerRect?.sizeDelta ?? BotLabels.Size;
         }
-        Vector3 world = transform.Position + transform.Up * LabelLift;
-        Vector3 sp = cam.WorldToScreenPoint(world);
-        var screen = canvas.screenSize;
-        bool visible = sp.Z > cam.nearClipPlane && sp.Z < MaxDistance
-            && sp.X > -80f && sp.X < screen.X + 80f && sp.Y > -40f && sp.Y < screen.Y + 40f;
-        SetOnScreen(visible);
-        if (!visible) return;
-        float k = canvas.scaleFactor;
-        rect.anchoredPosition = new Vector2(sp.X / k, (screen.Y - sp.Y) / k);
-        float size = Math.Clamp(FullSizeDistance / MathF.Max(sp.Z, 0.01f), 0.55f, 1f);
-        rect.transform.LocalScale = new Vector3(size, size, 1f);
     }
 
-    private void SetOnScreen(bool on)
+    /// <summary>
+    /// Whether the label asks for a place: shown by the place rule, its rider in front of the camera,
+    /// near enough to read, on screen and not behind a wall; where its anchor falls and its scale.
+    /// </summary>
+    public bool Wanted(Brimwell.Platform.Camera cam, Vector2 screen, out Vector3 sp, out float scale)
     {
-        OnScreen = on;
+        scale = 1f;
+        sp = default;
+        var c = charController;
+        if (!Shown || Occluded || c == null) return false;
+        var body = c.charRigidContainer;
+        var e = body.EulerAngles;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, Rotation.Euler(e.X, e.Y, 0f));
+        sp = cam.WorldToScreenPoint(body.Position + body.Up * 0.2f + up * LabelLift);
+        if (!(sp.Z > cam.nearClipPlane && sp.Z < MaxDistance && sp.X > -80f && sp.X < screen.X + 80f && sp.Y > -40f && sp.Y < screen.Y + 40f)) return false;
+        scale = Math.Clamp(FullSizeDistance / MathF.Max(sp.Z, 0.01f), 0.55f, 1f);
+        return true;
+    }
+
+    /// <summary>Draws the label with its bottom middle at <paramref name="at"/> (labels canvas units) at a distance scale, or hides it.</summary>
+    public void Show(bool on, Vector2 at, float scale)
+    {
+        OnScreen = on && Shown;
+        if (OnScreen && ContainerRect != null)
+        {
+            ContainerRect.anchoredPosition = at;
+            ContainerRect.transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
         Refresh();
     }
 
@@ -132,6 +149,7 @@ public sealed class CharPositionIndicatorController : Behaviour
 
     protected override void OnDestroy()
     {
+        BotLabels.Director(create: false)?.Unregister(this);
         if (Container != null && Container.IsAlive) SceneObject.Destroy(Container);
     }
 

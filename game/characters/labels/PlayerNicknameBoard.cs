@@ -37,6 +37,7 @@ public sealed class PlayerNicknameBoard : Behaviour
         nb.board = box;
         nb.group = box.gameObject.AddComponent<CanvasGroup>();
         nb.group.alpha = 0f;
+        BotLabels.Director(create: true)!.Register(nb);
         return nb;
     }
 
@@ -53,29 +54,65 @@ public sealed class PlayerNicknameBoard : Behaviour
         if (label != null) label.text = DataManager.GetNickName();
     }
 
-    protected override void LateUpdate()
+    /// <summary>Whether the board asks for a place: over the rider while it rides or waits at the start (not on the menu, in flight, in the pool or as a shark), in front of the camera and near.</summary>
+    public bool Wanted(Platform.Camera cam, Vector2 screen, out Vector3 sp, out float scale)
     {
+        sp = default;
+        scale = 1f;
         var c = charController;
-        var cam = Platform.Camera.main;
-        if (c == null || board == null || group == null || cam == null || board.canvas is not { } canvas) return;
-        // Over the rider while it rides or waits at the start; not while it flies, swims or is a shark.
-        bool riding = c.characterStatus == CharacterStatus.OnTube && !GameManagerShopOpen();
+        if (c == null || board == null || c.characterStatus != CharacterStatus.OnTube || GameManagerShopOpen()) return false;
+        // On the menu the name field shows the name already.
+        if (GameManager.Instance?.MainMenu is { IsShown: true }) return false;
         var body = c.charRigidContainer;
-        Vector3 sp = cam.WorldToScreenPoint(body.Position + body.Up * LabelLift);
-        var screen = canvas.screenSize;
-        bool visible = riding && sp.Z > cam.nearClipPlane && sp.Z < 60f && sp.X > -80f && sp.X < screen.X + 80f && sp.Y > -40f && sp.Y < screen.Y + 40f;
-        group.alpha = visible ? 1f : 0f;
-        if (!visible) return;
-        float k = canvas.scaleFactor;
-        board.anchoredPosition = new Vector2(sp.X / k, (screen.Y - sp.Y) / k);
-        float size = Math.Clamp(FullSizeDistance / MathF.Max(sp.Z, 0.01f), 0.6f, 1f);
-        board.transform.LocalScale = new Vector3(size, size, 1f);
+        sp = cam.WorldToScreenPoint(body.Position + body.Up * LabelLift);
+        if (!(sp.Z > cam.nearClipPlane && sp.Z < 60f && sp.X > -80f && sp.X < screen.X + 80f && sp.Y > -40f && sp.Y < screen.Y + 40f)) return false;
+        scale = Math.Clamp(FullSizeDistance / MathF.Max(sp.Z, 0.01f), 0.6f, 1f);
+        return true;
     }
+
+    /// <summary>The board's size before its distance scale: the name and a little room, in the fonts the window draws with.</summary>
+    public Vector2 FittedSize
+    {
+        get
+        {
+            if (label == null || board == null) return Size;
+            if (!ReferenceEquals(label.metrics, fittedWith) || label.text != fittedText) Fit(label);
+            return board.sizeDelta;
+        }
+    }
+
+    private IGlyphMetrics? fittedWith;
+    private string fittedText = "";
+
+    private void Fit(UIText name)
+    {
+        fittedWith = name.metrics;
+        fittedText = name.text;
+        float width = name.GetGlyphs(new Vector2(400f, Size.Y), name.metrics).Count > 0 ? name.preferredSize.X : 0f;
+        float w = Math.Clamp(width + 36f, MinWidth, 400f);
+        board!.sizeDelta = new Vector2(w, Size.Y);
+        name.rectTransform.sizeDelta = new Vector2(w - 16f, name.rectTransform.sizeDelta.Y);
+    }
+
+    public const float MinWidth = 84f;
+
+    /// <summary>Draws the board with its bottom middle at <paramref name="at"/> at a distance scale, or hides it.</summary>
+    public void Show(bool on, Vector2 at, float scale)
+    {
+        if (group == null || board == null) return;
+        group.alpha = on ? 1f : 0f;
+        if (!on) return;
+        board.anchoredPosition = at;
+        board.transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    public bool Visible => group != null && group.alpha > 0f;
 
     private static bool GameManagerShopOpen() => GameManager.Instance?.ShopOpen == true;
 
     protected override void OnDestroy()
     {
+        BotLabels.Director(create: false)?.Unregister(this);
         if (board != null && board.gameObject.IsAlive) SceneObject.Destroy(board.gameObject);
     }
 }

@@ -22,6 +22,8 @@ public sealed class RiderShadow : Behaviour
     public const float BendRadius = 4f;
 
     private static readonly Lazy<Mesh> disc = new(BuildDisc);
+    private static readonly Lazy<Mesh> ring = new(BuildRing);
+    public static readonly Color RingColor = Color.FromHex("#FFE63A");
 
     public CharController? charController;
     private MeshRenderer? shape;
@@ -34,7 +36,11 @@ public sealed class RiderShadow : Behaviour
     /// <summary>The height of the rider over the surface the shadow lies on.</summary>
     public float Height { get; private set; }
 
-    public static RiderShadow Attach(CharController c)
+    /// <summary>The player's bright ring round its rider, on the surface with the shadow; null for a bot.</summary>
+    public MeshRenderer? PlayerRing { get; private set; }
+    private Material? ringTint;
+
+    public static RiderShadow Attach(CharController c, bool isPlayer = false)
     {
         var o = new SceneObject(Name);
         o.transform.SetParent(c.transform, false);
@@ -45,6 +51,18 @@ public sealed class RiderShadow : Behaviour
         // Each rider its own copy: the strength rides on the material's alpha.
         s.tint = new Material("Rider Shadow", new Color(0f, 0f, 0f, 0.5f)) { lit = false, blend = BlendMode.Transparent, gloss = 0f, doubleSided = true };
         s.shape.material = s.tint;
+        if (isPlayer)
+        {
+            // The player's own mark on the wall: a bright ring no bot wears, seen from the chase
+            // camera even where the arrow over the head falls on the rider ahead.
+            var r = new SceneObject("Player Ring");
+            r.transform.SetParent(o.transform, false);
+            r.transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+            s.PlayerRing = r.AddComponent<MeshRenderer>();
+            s.PlayerRing.mesh = ring.Value;
+            s.ringTint = new Material("Player Ring", RingColor) { lit = false, blend = BlendMode.Transparent, gloss = 0f, doubleSided = true, fog = false, renderQueue = 1 };
+            s.PlayerRing.material = s.ringTint;
+        }
         return s;
     }
 
@@ -79,7 +97,13 @@ public sealed class RiderShadow : Behaviour
         Strength = k;
         Height = h;
         shape.Enabled = true;
+        if (PlayerRing != null) PlayerRing.Enabled = true;
         tint.color = new Color(0f, 0f, 0f, 0.6f * k);
+        if (ringTint != null)
+        {
+            float pulse = 0.8f + 0.2f * MathF.Sin((float)Time.time * 5f);
+            ringTint.color = RingColor.WithAlpha(0.95f * pulse * k);
+        }
         float size = Radius * (1f + h * 0.05f);
         // The rider's heading along the surface, so the bend runs across the tube.
         Vector3 fwd = body.Forward - normal * Vector3.Dot(body.Forward, normal);
@@ -92,6 +116,7 @@ public sealed class RiderShadow : Behaviour
     {
         Strength = 0f;
         if (shape != null) shape.Enabled = false;
+        if (PlayerRing != null) PlayerRing.Enabled = false;
     }
 
     /// <summary>The surface straight below: a tube, else the pool and its deck, else the ground.</summary>
@@ -125,6 +150,31 @@ public sealed class RiderShadow : Behaviour
         if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z) return t.Position.Y - 0.675f;
         if (MathF.Abs(local.X) < half.X + 8f && MathF.Abs(local.Z) < half.Z + 8f) return t.Position.Y - 0.3f;
         return null;
+    }
+
+    /// <summary>A unit annulus just outside a float ring, solid in its middle and soft at both edges, bent like the disc.</summary>
+    private static Mesh BuildRing()
+    {
+        const int segments = 28;
+        float[] radii = [0.6f, 0.68f, 0.8f, 0.9f];
+        float[] alpha = [0f, 1f, 1f, 0f];
+        var b = new MeshData();
+        for (int r = 0; r < radii.Length; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                float a = s * MathF.Tau / segments;
+                float x = radii[r] * MathF.Cos(a), z = radii[r] * MathF.Sin(a);
+                float y = x * x * Radius * Radius / (2f * BendRadius);
+                b.Add(new Vector3(x, y, z), Vector3.UnitY, new Vector2(x, z), new Color32(255, 255, 255, (byte)(255 * alpha[r])));
+            }
+        for (int r = 0; r < radii.Length - 1; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int s1 = (s + 1) % segments, inner = r * segments, outer = inner + segments;
+                b.Triangle(inner + s, inner + s1, outer + s1);
+                b.Triangle(inner + s, outer + s1, outer + s);
+            }
+        return b.ToMesh("player ring");
     }
 
     /// <summary>A unit disc, dark in the middle and clear at the rim, bent across like a tube's floor.</summary>

@@ -157,11 +157,14 @@ public static class HazardModels
         return s.ToMesh("pendulum hammer");
     }
 
+    /// <summary>Radius of the air ring's hoop tube.</summary>
+    public const float RingHoopThickness = 0.55f;
+
     /// <summary>The air ring: a fat hoop in alternating bands.</summary>
     public static Mesh AirRing(float radius)
     {
         var s = new HazardShapes();
-        s.Torus(Vector3.Zero, radius, 0.55f, [Orange, White, Pink, White, Orange, White, Pink, White], 4, 10);
+        s.Torus(Vector3.Zero, radius, RingHoopThickness, [Orange, White, Pink, White, Orange, White, Pink, White], 4, 10);
         return s.ToMesh("air ring");
     }
 

@@ -19,6 +19,15 @@ public sealed partial class ObstacleTrampManager
     public Vector2 minMaxAngleWithForward_Ring = new(35f, 120f);
     public float firstRingDistanceFromRoad = 16f;
     public float firstRingHeightFromRoad = 5f;
+    /// <summary>Outer radius of the ring's hoop.</summary>
+    public float RingOuterRadius = 4.6f;
+    /// <summary>
+    /// Free space between the hoop and every tube wall: room for the chase camera, which rides
+    /// several units off the tube, to pass the ring without filling the screen with it.
+    /// </summary>
+    public float RingClearance = 6f;
+    /// <summary>Further distances from the take-off to try, past <see cref="firstRingDistanceFromRoad"/>, when a tube is in the way.</summary>
+    public static readonly float[] RingExtraDistances = [0f, 6f, 12f, 18f];
     public SceneObject? RingRoadSignPrefab;
     public float RoadSignDistanceRight = 7f;
 
@@ -47,15 +56,8 @@ public sealed partial class ObstacleTrampManager
             for (float d = startTrackPosition_Ring; SetFollowOffset(d); d += RingScanStep)
                 if (IsRingCandidate(ProbePosition - p0, f0)) ringCandidates.Add(d);
         }
-        if (ringCandidates.Count > 0)
-        {
-            SetFollowOffset(ringCandidates[Rng.Range(0, ringCandidates.Count)]);
-            Vector3 d = Flat(ProbePosition - p0);
-            Vector3 n = Vector3.Normalize(d);
-            FirstRingPosition = p0 + n * firstRingDistanceFromRoad - new Vector3(0f, firstRingHeightFromRoad, 0f);
-            FirstRingRotation = n;
-            SpawnRoadSignForInAirRing(AngleBetween(r0, d) < 90f, startTrackPosition_Ring);
-        }
+        if (ringCandidates.Count > 0 && FindClearRing(p0, out var toRing))
+            SpawnRoadSignForInAirRing(AngleBetween(r0, toRing) < 90f, startTrackPosition_Ring);
         else
         {
             FirstRingPosition = NoRingPosition;
@@ -64,6 +66,45 @@ public sealed partial class ObstacleTrampManager
         if (FirstRingPrefab != null)
             SpawnedRing = SceneObject.Instantiate(FirstRingPrefab, FirstRingPosition, Rotation.LookRotation(FirstRingRotation));
         ringCandidates.Clear();
+    }
+
+    /// <summary>
+    /// From a randomly drawn candidate on through the others: the first ring position, toward the
+    /// candidate and out from the take-off, whose hoop keeps its clearance from every tube.
+    /// </summary>
+    private bool FindClearRing(Vector3 p0, out Vector3 toCandidate)
+    {
+        int first = Rng.Range(0, ringCandidates.Count);
+        for (int k = 0; k < ringCandidates.Count; k++)
+        {
+            SetFollowOffset(ringCandidates[(first + k) % ringCandidates.Count]);
+            toCandidate = Flat(ProbePosition - p0);
+            Vector3 n = Vector3.Normalize(toCandidate);
+            foreach (float extra in RingExtraDistances)
+            {
+                Vector3 at = p0 + n * (firstRingDistanceFromRoad + extra) - new Vector3(0f, firstRingHeightFromRoad, 0f);
+                if (RingGap(Course, at, RingOuterRadius) < RingClearance) continue;
+                FirstRingPosition = at;
+                FirstRingRotation = n;
+                return true;
+            }
+        }
+        toCandidate = default;
+        return false;
+    }
+
+    /// <summary>Free space between a hoop of the given outer radius at a point and the nearest tube wall (negative inside one).</summary>
+    public static float RingGap(IReadOnlyList<TubeSceneController> course, Vector3 centre, float outerRadius)
+    {
+        float gap = float.MaxValue;
+        for (int i = 0; i < course.Count; i++)
+        {
+            var s = course[i].splineComputer;
+            var axis = s.Evaluate(s.Project(centre));
+            float wall = Vector3.Distance(centre, axis.position) - course[i].tubeRadius * axis.size;
+            gap = MathF.Min(gap, wall - outerRadius);
+        }
+        return gap;
     }
 
     /// <summary>Far enough below, far enough away and off to the side of the course's heading.</summary>

@@ -1,3 +1,4 @@
+using Brimwell.Game.Characters.Labels;
 using Brimwell.Game.Characters.Bots;
 using Brimwell.Platform;
 
@@ -34,7 +35,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void ALabelIsDrawnOnlyWhereItsRiderIsOnScreen()
+    public void ALabelIsDrawnOnlyWhereItsRiderIsOnScreenAndNotBehindAWall()
     {
         using var f = new BotFixture(1);
         f.PlaceField(startPlayer: false);
@@ -54,6 +55,19 @@ public class LabelTests
         f.Engine.Step(BotFixture.Frame);
         Assert.False(ind.Visible);
         Assert.Equal(0f, ind.ContainerGroup.alpha);
+
+        // From outside the tube, under its wall: the wall hides the rider, so its label goes too.
+        cam.Position = body.Position - body.Up * 6f;
+        cam.LookAt(body.Position);
+        f.Engine.Step(BotFixture.Frame);
+        f.Engine.Step(BotFixture.Frame);
+        Assert.True(ind.Occluded);
+        Assert.False(ind.Visible);
+        cam.Position = body.Position - bot.characterController.SplineFollowerGO.Forward * 8f + body.Up * 3f;
+        cam.LookAt(body.Position);
+        f.Engine.Step(BotFixture.Frame);
+        f.Engine.Step(BotFixture.Frame);
+        Assert.True(ind.Visible);
     }
 
     [Fact]
@@ -67,5 +81,42 @@ public class LabelTests
         Assert.True(crown.ActiveSelf);
         f.Bots[1].SetRacePosition(1);
         Assert.False(crown.ActiveSelf);
+    }
+}
+
+public class LabelSizeTests
+{
+    [Theory]
+    [InlineData("Al")]
+    [InlineData("Priya")]
+    [InlineData("WaveRiderXL")]
+    public void ABotsPillHugsItsName(string name)
+    {
+        using var f = new BotFixture(1);
+        f.PlaceField(startPlayer: false);
+        var ind = f.Bots[0].positionIndicator!;
+        ind.SetName(name, null);
+        var text = ind.nickname!;
+        var size = ind.FittedSize;
+        float needed = BotLabels.NameStart + text.preferredSize.X;
+        Assert.True(text.preferredSize.X > 0f);
+        Assert.InRange(size.X, Math.Min(needed, BotLabels.Size.X), Math.Max(BotLabels.MinWidth, needed + 24f));
+    }
+
+    [Fact]
+    public void ThePlayersBoardIsAsWideAsItsName()
+    {
+        using var f = new BotFixture(1);
+        var board = SceneObject.FindObjectOfType<Brimwell.Game.Characters.Labels.PlayerNicknameBoard>()
+            ?? Brimwell.Game.Characters.Labels.PlayerNicknameBoard.Attach(f.PlayerChar);
+        float[] widths = new float[2];
+        string[] names = ["Jo", "Captain Splashalot"];
+        for (int i = 0; i < 2; i++)
+        {
+            board.label!.text = names[i];
+            widths[i] = board.FittedSize.X;
+            Assert.InRange(widths[i], board.label.preferredSize.X + 16f, Math.Max(Brimwell.Game.Characters.Labels.PlayerNicknameBoard.MinWidth, board.label.preferredSize.X + 40f));
+        }
+        Assert.True(widths[1] > widths[0] + 60f);
     }
 }

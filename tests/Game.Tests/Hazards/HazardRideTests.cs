@@ -110,6 +110,7 @@ public class HazardRideTests
         m.minMaxAngleWithForward_Ring = new System.Numerics.Vector2(1f, 179f);
         m.SpawnInAirRing();
         var ring = m.SpawnedRing!.transform;
+        Assert.NotEqual(ObstacleTrampManager.NoRingPosition, ring.Position);
         f.Place(p, 100f, 0f);
         f.Ride(0.2f);
         p.characterStatus = CharacterStatus.ControlJumped;
@@ -118,6 +119,9 @@ public class HazardRideTests
         // Aimed straight through the hoop.
         p.charRigidContainer.Position = ring.Position - ring.Forward * 4f;
         p.charRigidController.rb.velocity = ring.Forward * 20f;
+        // The flight carries the body along its heading: face the hoop too.
+        p.charRigidContainer.Rotation = Rotation.LookRotation(ring.Forward with { Y = 0f });
+        p.charRigidController.rb.rotation = p.charRigidContainer.Rotation;
 
         Assert.True(f.RideUntil(() => p.charRigidController.isAirBoosting, 0.5f));
         var push = p.charRigidController.airBoostDirection;

@@ -127,7 +127,9 @@ public class PlacementTests
         var ring = m.SpawnedRing!;
         Assert.Equal(m.FirstRingPosition, ring.transform.Position);
         Vector3 off = ring.transform.Position - p0;
-        Assert.Equal(m.firstRingDistanceFromRoad, new Vector2(off.X, off.Z).Length(), 2);
+        // The set distance, or a step further out where a tube stood in the way.
+        float along = new Vector2(off.X, off.Z).Length();
+        Assert.Contains(ObstacleTrampManager.RingExtraDistances, e => MathF.Abs(m.firstRingDistanceFromRoad + e - along) < 0.01f);
         Assert.Equal(-m.firstRingHeightFromRoad, off.Y, 2);
         Assert.True(Vector3.Dot(Vector3.Normalize(off with { Y = 0f }), ring.transform.Forward) > 0.999f);
         var sign = m.SpawnedRoadSign!;
@@ -145,6 +147,44 @@ public class PlacementTests
         m.SpawnInAirRing();
         Assert.Equal(ObstacleTrampManager.NoRingPosition, m.SpawnedRing!.transform.Position);
         Assert.Null(m.SpawnedRoadSign);
+    }
+
+    [Fact]
+    public void TheAirRingHangsClearOfEveryTubeOnManyCourses()
+    {
+        int placed = 0, courses = 0;
+        var worst = (gap: float.MaxValue, course: "");
+        for (int race = 3; race <= 10; race++)
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            using var data = new TestData();
+            using var engine = CourseRun.StartGame(data.Folder, race, seed);
+            CourseRun.BuildCourse();
+            engine.Step(HazardFixture.Frame);
+            var m = ObstacleTrampManager.Instance!;
+            m.SpawnInAirRing();
+            courses++;
+            var ring = m.SpawnedRing!;
+            if (ring.transform.Position == ObstacleTrampManager.NoRingPosition) continue;
+            placed++;
+            // Every vertex of every tube wall stays outside the hoop's ball by a margin: no wall
+            // through the ring, and room for the camera riding beside the tube.
+            Vector3 c = ring.transform.Position;
+            var walls = new List<MeshCollider>();
+            foreach (var tube in TubeScenes.Instance!.tubeSceneControllers) tube.gameObject.GetComponentsInChildren(walls);
+            foreach (var wall in walls)
+            {
+                var t = wall.transform;
+                foreach (var v in wall.sharedMesh!.vertices)
+                {
+                    float gap = Vector3.Distance(t.TransformPoint(v), c) - m.RingOuterRadius;
+                    if (gap < worst.gap) worst = (gap, $"race {race} seed {seed}");
+                }
+            }
+        }
+        Assert.True(worst.gap > 4f, $"a tube wall {worst.gap:0.0} from the ring's hoop ({worst.course})");
+        // Clearance is not bought by dropping the ring: most courses still have one.
+        Assert.True(placed >= courses * 6 / 10, $"a ring on only {placed} of {courses} courses");
     }
 
     private static List<string> Tags(SceneObject o)
