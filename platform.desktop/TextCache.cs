@@ -14,10 +14,16 @@ namespace Brimwell.Desktop;
 /// text's texture divided back to plain colour and alpha. The quad then draws with the ordinary
 /// blending every other UI shape uses: on llvmpipe a blend-mode switch in the frame costs
 /// milliseconds, far more than the glyphs it saves.
+/// A text that moves or grows (a label over a rider) keeps its texture while it does: it lands on the
+/// nearest whole pixel of its exact place, and a scale within a few percent of the painted one
+/// stretches the texture. Once it has stood still for a frame it is repainted exactly. Repainting
+/// every frame of a move switched render targets a dozen times a frame.
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
     private const int Grain = 32, MaxSide = 4096;
+    // How far a growing or shrinking text may stretch its texture before it is repainted.
+    private const float MaxStretch = 0.06f;
     // Frames a text may go undrawn (hidden, or its view closed) before its texture is freed.
     public const int IdleFrames = 180;
     private const int GlBlendSrcAlpha = 0x0302, GlBlendOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
@@ -43,6 +49,13 @@ internal sealed class TextCache : IDisposable
         public int Width, Height;
         /// <summary>The region's top-left relative to the text box's whole-pixel origin.</summary>
         public int OffsetX, OffsetY;
+        /// <summary>The fraction of a pixel the texture was painted at (in 64ths) and its exact value.</summary>
+        public Vector2 Subpixel, Fraction;
+        /// <summary>Pixels per canvas unit the texture was painted at.</summary>
+        public float Scale;
+        /// <summary>Where the text box started last frame and its scale, to tell a moving text from one at rest.</summary>
+        public Vector2 LastOrigin;
+        public float LastScale;
         public int LastUsed;
     }
 
@@ -67,16 +80,27 @@ internal sealed class TextCache : IDisposable
     {
         var origin = new Vector2(it.screenRect.x, it.screenRect.y);
         var whole = new Vector2(MathF.Floor(origin.X), MathF.Floor(origin.Y));
-        var key = new TextKey(t, box, k, origin - whole);
+        var key = new TextKey(t, box);
+        var subpixel = TextKey.Subpixel(origin - whole);
         if (entries.TryGetValue(t, out var e) && e.Key.Equals(key))
         {
+            bool moving = e.LastUsed == frame - 1 && (origin != e.LastOrigin || k != e.LastScale);
+            e.LastOrigin = origin;
+            e.LastScale = k;
             e.LastUsed = frame;
-            return true;
+            if (e.Empty) return true;
+            if (k == e.Scale && (subpixel == e.Subpixel || moving)) return true;
+            if (moving && MathF.Abs(k / e.Scale - 1f) <= MaxStretch) return true;
         }
         e ??= new Entry();
         entries[t] = e;
         e.Key = key;
         e.LastUsed = frame;
+        e.LastOrigin = origin;
+        e.LastScale = k;
+        e.Scale = k;
+        e.Subpixel = subpixel;
+        e.Fraction = origin - whole;
         var b = painter.Bounds(t, glyphs, k);
         e.Empty = b.width <= 0f || b.height <= 0f;
         if (e.Empty) return true;
@@ -161,13 +185,23 @@ internal sealed class TextCache : IDisposable
     {
         if (!entries.TryGetValue(t, out var e) || e.Empty || !e.HasTarget) return;
         var r = it.screenRect;
-        float dx = MathF.Floor(r.x) + e.OffsetX, dy = MathF.Floor(r.y) + e.OffsetY;
         var tint = t.tint;
         var c = new Raylib_cs.Color(Byte(tint.r), Byte(tint.g), Byte(tint.b), Byte(it.alpha * tint.a));
         var tex = e.Target.Texture;
         // Render textures are stored bottom-up: a negative height reads the painted region upright.
         var src = new Raylib_cs.Rectangle(0, tex.Height - e.Height, e.Width, -e.Height);
-        Raylib.DrawTexturePro(tex, src, new Raylib_cs.Rectangle(dx, dy, e.Width, e.Height), Vector2.Zero, 0f, c);
+        float s = it.pixelScale.Y / e.Scale;
+        Raylib_cs.Rectangle dst;
+        if (s == 1f)
+        {
+            // At its painted fraction this is the whole pixel below the box; moving, the nearest one.
+            dst = new(MathF.Round(r.x - e.Fraction.X) + e.OffsetX, MathF.Round(r.y - e.Fraction.Y) + e.OffsetY, e.Width, e.Height);
+        }
+        else
+        {
+            dst = new(r.x + (e.OffsetX - e.Fraction.X) * s, r.y + (e.OffsetY - e.Fraction.Y) * s, e.Width * s, e.Height * s);
+        }
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
     }
 
     /// <summary>Frees the textures of texts destroyed, or not drawn for a while.</summary>
@@ -187,7 +221,8 @@ internal sealed class TextCache : IDisposable
         if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
         // Rounded up so a counter growing a digit at a time does not make a texture each time.
         e.Target = Raylib.LoadRenderTexture(RoundUp(w), RoundUp(h));
-        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
+        // Drawn at its own size on whole pixels, bilinear reads each texel as it is; stretched, it smooths.
+        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
         e.HasTarget = true;
     }
 

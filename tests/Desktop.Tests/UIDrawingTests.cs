@@ -98,6 +98,16 @@ public class UIDrawingTests
         Assert.Equal(1, Repaints(() => t.text = "Round 2!"));
         Assert.Equal(1, Repaints(() => t.outlineColor = Platform.Color.Red));
         Assert.Equal(1, Repaints(() => t.rectTransform.anchoredPosition = new Vector2(12.5f, -30)));
+        // A label gliding across the screen keeps its texture, and is repainted once it comes to rest.
+        Assert.Equal(0, Enumerable.Range(1, 6).Sum(i => Repaints(() => t.rectTransform.anchoredPosition = new Vector2(12.5f + i * 1.37f, -30 + i * 0.61f), 1)));
+        Assert.Equal(1, Repaints(() => { }));
+        // So does one growing a little each frame (a label coming nearer); a jump in size repaints at once.
+        Assert.Equal(0, Enumerable.Range(1, 4).Sum(i => Repaints(() => t.transform.LocalScale = new Vector3(1f + i * 0.01f, 1f + i * 0.01f, 1f), 1)));
+        Assert.Equal(1, Repaints(() => { }));
+        Assert.Equal(1, Repaints(() => t.transform.LocalScale = new Vector3(1.5f, 1.5f, 1f), 1));
+        Assert.Equal(0, Repaints(() => { }));
+        t.transform.LocalScale = Vector3.One;
+        host.RunFrames(2);
         // A counter changing every frame repaints every frame, and still shows each value.
         int n = 0;
         Assert.Equal(5, Repaints(() => { }, 0) + Enumerable.Range(0, 5).Sum(_ => Repaints(() => t.text = (n++).ToString(System.Globalization.CultureInfo.InvariantCulture), 1)));

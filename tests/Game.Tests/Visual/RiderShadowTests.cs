@@ -60,4 +60,24 @@ public class RiderShadowTests
         Assert.Equal(0f, shadow.Strength);
         Assert.False(shadow.GetComponent<Brimwell.Platform.MeshRenderer>()!.Enabled);
     }
+
+    [Fact]
+    public void OnlyThePlayersShadowCarriesTheBrightRingAndItFadesWithTheShadow()
+    {
+        using var f = new RideFixture();
+        var c = f.Character;
+        c.SetFollowOffset(70f);
+        c.StartCharacter();
+        var bot = CharacterFactory.Build("Bot", isPlayer: false, skinIndex: 2);
+        f.Ride(0.2f);
+        Assert.Null(ShadowOf(bot).PlayerRing);
+        var shadow = ShadowOf(c);
+        var ring = shadow.PlayerRing!;
+        Assert.True(ring.Enabled);
+        Assert.True(ring.material!.color.a > 0.5f);
+        c.characterStatus = CharacterStatus.ControlJumped;
+        c.charRigidContainer.Position += new Vector3(0f, RiderShadow.FadeHeight + 40f, 0f);
+        shadow.Follow();
+        Assert.False(ring.Enabled);
+    }
 }
