@@ -7,12 +7,20 @@ namespace Game.Tests.Visual;
 
 public class RiderShadowTests
 {
+    /// <summary>A ride whose frames are drawn, as in the window: shadows follow only then.</summary>
+    private static RideFixture DrawnRide()
+    {
+        var f = new RideFixture();
+        f.Engine.Draw += _ => { };
+        return f;
+    }
+
     private static RiderShadow ShadowOf(CharController c) => c.gameObject.GetComponentInChildren<RiderShadow>(includeInactive: true)!;
 
     [Fact]
     public void OnTheTubeTheShadowLiesOnTheWallUnderTheRiderAndInTheAirItFadesOnTheSurfaceBelow()
     {
-        using var f = new RideFixture();
+        using var f = DrawnRide();
         var c = f.Character;
         c.SetFollowOffset(70f);
         c.SetDefaultSpeed(20f);
@@ -48,7 +56,7 @@ public class RiderShadowTests
     [Fact]
     public void AShadowHigherThanItsFadeHeightOverNothingIsHidden()
     {
-        using var f = new RideFixture();
+        using var f = DrawnRide();
         var c = f.Character;
         c.SetFollowOffset(70f);
         c.StartCharacter();
@@ -64,7 +72,7 @@ public class RiderShadowTests
     [Fact]
     public void OnlyThePlayersShadowCarriesTheBrightRingAndItFadesWithTheShadow()
     {
-        using var f = new RideFixture();
+        using var f = DrawnRide();
         var c = f.Character;
         c.SetFollowOffset(70f);
         c.StartCharacter();
