@@ -16,6 +16,9 @@ public sealed class ChunkLod : Behaviour
     private readonly List<Vector3> centres = new();
 
     public int NearCount { get; private set; }
+    /// <summary>Every chunk's renderer and full-detail mesh, for checks.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Mesh> NearMeshes => near;
 
     public void Add(MeshRenderer r, Mesh nearMesh, Mesh? farMesh)
     {

@@ -17,6 +17,8 @@ public sealed class CourseScenery : Behaviour
     /// <summary>Horizontal reach of that rule: wide enough to cover the flight between a U-turn's legs.</summary>
     public const float Reach = 36f;
     public const float SupportSpacing = 18f;
+    /// <summary>Where a pillar may stand: under the tube, else beside it this far past its wall, nearest first (a lower stretch or the pool below).</summary>
+    private static readonly float[] ArmReaches = [0f, 3.5f, -3.5f, 9f, -9f, 16f, -16f];
     /// <summary>Course distance between rows of props (one each side).</summary>
     public const float PropSpacing = 15f;
 
@@ -202,10 +204,11 @@ public sealed class CourseScenery : Behaviour
             fwd.Y = 0f;
             var side = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(fwd.Z, 0f, -fwd.X)) : Vector3.UnitX;
             // Straight down where the way is clear; where a lower stretch runs beneath (a spiral, a
-            // U-turn) the pillar stands beside the tube and holds it on an arm.
+            // U-turn) or the pool, the pillar stands beside the tube and holds it on an arm.
             Vector3? foot = null;
-            foreach (float off in new[] { 0f, r + 3.5f, -(r + 3.5f) })
+            foreach (float reach in ArmReaches)
             {
+                float off = reach == 0f ? 0f : MathF.CopySign(r + MathF.Abs(reach), reach);
                 var p = b + side * off;
                 // No pillar in the finish pool; over the plaza one stands on its top.
                 if (plaza.OverBasin(p)) continue;
@@ -219,15 +222,28 @@ public sealed class CourseScenery : Behaviour
             since = 0f;
             float h = b.Y - f.Y;
             if (h < 0.5f) continue;
+            var dir = s.Forwards[i];
+            var up = Brimwell.Platform.SplineComputer.FrameUp(dir, 0f);
+            const float skin = TubeMeshBuilder.WallThickness;
+            float len = new Vector2(f.X - b.X, f.Z - b.Z).Length();
+            // An arm out to a pillar beside the tube runs level, under the cradle's lowest corner.
+            float slope = MathF.Abs(dir.Y) / MathF.Max(new Vector2(dir.X, dir.Z).Length(), 0.2f);
+            float armTop = b.Y - skin - 0.8f - 1.8f * slope;
+            float pillar = len < 0.5f ? h - 0.6f : armTop - f.Y;
             chunks.AddSolid(f, m =>
             {
-                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, h - 0.6f, 6, col, false);
+                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, pillar, 6, col, false);
                 m.Cone(Matrix4x4.CreateTranslation(f), 2.2f, 2f, 1.2f, 6, cap);
-                var top = new Vector3(f.X, b.Y - 0.8f, f.Z);
-                var mid = (top + b) * 0.5f;
-                float len = new Vector2(top.X - b.X, top.Z - b.Z).Length();
-                float yaw = MathF.Atan2(top.X - b.X, top.Z - b.Z);
-                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y - 0.8f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
+                // The cradle hugs the outside of the channel, tilted with its slope, so no corner
+                // reaches inside on a steep or banked stretch.
+                var across = Vector3.Normalize(Vector3.Cross(up, dir));
+                var frame = new Matrix4x4(across.X, across.Y, across.Z, 0, up.X, up.Y, up.Z, 0, dir.X, dir.Y, dir.Z, 0, 0, 0, 0, 1);
+                var cradle = b - up * (skin + 0.4f);
+                m.Box(frame * Matrix4x4.CreateTranslation(cradle), new Vector3(3.6f, 0.8f, 3.6f), cap);
+                if (len < 0.5f) return;
+                var mid = new Vector3((f.X + b.X) * 0.5f, armTop - 0.4f, (f.Z + b.Z) * 0.5f);
+                float yaw = MathF.Atan2(f.X - b.X, f.Z - b.Z);
+                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid), new Vector3(2.4f, 0.8f, len + 2.4f), cap);
             });
             SupportFeet.Add(b);
             SupportBases.Add(f);
