@@ -85,15 +85,16 @@ public class ParkTemplateTests
         }
 
         // Nothing built for the park pokes into a channel: supports, their cradles, props, the start tower.
-        var lod = SceneObject.FindObjectOfType<ChunkLod>()!;
+        var lod = scenery.Lod!;
         for (int k = 0; k < lod.Renderers.Count; k++)
         {
             var m = lod.Renderers[k].transform.LocalToWorld;
-            foreach (var v in lod.NearMeshes[k].vertices)
-            {
-                var w = Vector3.Transform(v, m);
-                Assert.False(samples.InChannel(w, 0.05f), $"{park.Name}: scenery at {w} lies inside a channel");
-            }
+            foreach (var mesh in new[] { lod.NearMeshes[k], lod.FarMeshes[k] })
+                foreach (var v in mesh?.vertices ?? [])
+                {
+                    var w = Vector3.Transform(v, m);
+                    Assert.False(samples.InChannel(w, 0.05f), $"{park.Name}: scenery at {w} lies inside a channel");
+                }
         }
 
         // Props of many kinds, none under a tube or in the flight between a U-turn's legs.
