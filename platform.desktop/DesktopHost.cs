@@ -61,7 +61,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
         Rlgl.SetClipPlanes(0.1, 10000.0);
-        scene = new SceneRenderer();
+        scene = new SceneRenderer(Options.MergeBatches);
         fonts = FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
         ui = new UIRenderer(fonts);
         notices = new NoticeRenderer(fonts);
