@@ -40,6 +40,8 @@ public sealed unsafe class DesktopHost : IDisposable
     public RenderStats Stats => scene?.Stats ?? default;
     /// <summary>The metrics of the fonts the window draws with, for laying text out before drawing.</summary>
     public IGlyphMetrics GlyphMetrics => (IGlyphMetrics?)fonts ?? ApproximateGlyphMetrics.Instance;
+    /// <summary>Font atlases built since the window opened (the faces grow as text needs characters).</summary>
+    public int FontAtlasBuilds => fonts?.Builds ?? 0;
 
     /// <summary>Opens the window; throws with the reason when no display is there (raylib would kill the process).</summary>
     public void Open()

@@ -9,17 +9,33 @@ namespace Brimwell.Desktop;
 /// what it is given): regular and bold Noto Sans CJK subsets, and DejaVu Sans Bold for Latin
 /// headings, falling back to the CJK bold face for characters it lacks. Also the glyph metrics
 /// that text layout uses, so what is measured is what is drawn.
+/// The CJK faces start with Latin and grow as text asks for characters of the charset: their full
+/// atlases are 4096 x 2048 each with mipmaps, some 45 MB, while a session in a Latin language
+/// shows a handful of them (a default name, a notice). Past <see cref="GrowLimit"/> characters the
+/// face loads the whole charset at once, so a session in Chinese rebuilds it a bounded number of times.
 /// </summary>
 internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 {
     private const int CjkBaseSize = 48, HeadingBaseSize = 72;
+    /// <summary>Characters a CJK face adds one by one before it loads its whole charset.</summary>
+    public const int GrowLimit = 48;
 
     private sealed class Face
     {
         public Font Font;
         public readonly Dictionary<int, int> Glyphs = new();
         public bool Owned;
+        // A face that grows: its file and size, what it may add, and what it has added.
+        public string? Path;
+        public int Size;
+        public int[] Base = [];
+        public HashSet<int>? Charset;
+        public readonly List<int> Added = new();
+        public bool Complete;
     }
+
+    /// <summary>Times a face's atlas was built since the set was loaded: tests read it.</summary>
+    public int Builds { get; private set; }
 
     private readonly Face regular, bold, heading;
 
@@ -32,28 +48,72 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     {
         string? dir = contentFolder != null ? Path.Combine(contentFolder, "fonts") : null;
         int[] latin = LatinCodepoints();
-        int[] cjk = dir != null && File.Exists(Path.Combine(dir, "cjk-charset.txt"))
-            ? latin.Concat(ReadCharset(Path.Combine(dir, "cjk-charset.txt"))).Distinct().ToArray()
-            : latin;
-        Face? Open(string file, int size, int[] cps)
+        HashSet<int>? cjk = dir != null && File.Exists(Path.Combine(dir, "cjk-charset.txt"))
+            ? ReadCharset(Path.Combine(dir, "cjk-charset.txt")).Where(c => Array.IndexOf(latin, c) < 0).ToHashSet()
+            : null;
+        int builds = 0;
+        Face? Open(string file, int size, HashSet<int>? charset)
         {
             if (dir == null) return null;
             string path = Path.Combine(dir, file);
             if (!File.Exists(path)) { Log.Warning($"Font {path} is missing."); return null; }
-            var f = Raylib.LoadFontEx(path, size, cps, cps.Length);
-            if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"Font {path} did not load."); return null; }
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            return Index(new Face { Font = f, Owned = true });
+            var face = new Face { Path = path, Size = size, Base = latin, Charset = charset, Owned = true };
+            if (!Build(face, latin)) { Log.Warning($"Font {path} did not load."); return null; }
+            builds++;
+            return face;
         }
         var reg = Open("NotoSansCJKsc-Regular-subset.otf", CjkBaseSize, cjk);
         var bld = Open("NotoSansCJKsc-Bold-subset.otf", CjkBaseSize, cjk);
-        var head = Open("DejaVuSans-Bold-subset.ttf", HeadingBaseSize, latin);
+        var head = Open("DejaVuSans-Bold-subset.ttf", HeadingBaseSize, null);
         if (reg == null) Log.Warning("Falling back to raylib's built-in font: Chinese text will not show.");
         reg ??= Index(new Face { Font = Raylib.GetFontDefault() });
         bld ??= reg;
         head ??= bld;
-        return new FontSet(reg, bld, head);
+        return new FontSet(reg, bld, head) { Builds = builds };
+    }
+
+    /// <summary>Loads the face's atlas for <paramref name="codepoints"/>; false (the old atlas kept) when it does not load.</summary>
+    private static bool Build(Face face, int[] codepoints)
+    {
+        var f = Raylib.LoadFontEx(face.Path!, face.Size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) return false;
+        // raylib keeps every glyph's bitmap beside the atlas; nothing draws from them.
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.MemFree(f.Glyphs[i].Image.Data);
+            f.Glyphs[i].Image.Data = null;
+        }
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        if (face.Glyphs.Count > 0)
+        {
+            // Quads already batched still read the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(face.Font);
+        }
+        face.Font = f;
+        face.Glyphs.Clear();
+        Index(face);
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="cp"/> to a growing face; false when the face cannot have it.</summary>
+    private bool Grow(Face face, int cp)
+    {
+        if (face.Complete || face.Charset == null || !face.Charset.Contains(cp)) return false;
+        face.Added.Add(cp);
+        bool all = face.Added.Count > GrowLimit;
+        int[] cps = all ? face.Base.Concat(face.Charset).ToArray() : face.Base.Concat(face.Added).ToArray();
+        if (!Build(face, cps))
+        {
+            face.Added.Remove(cp);
+            face.Charset.Remove(cp);
+            Log.Warning($"Font {face.Path} could not add U+{cp:X4}.");
+            return false;
+        }
+        Builds++;
+        face.Complete = all;
+        return true;
     }
 
     private static Face Index(Face f)
@@ -85,9 +145,10 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     public (Font font, int glyph, bool fauxBold) Resolve(int cp, UIFontStyle style)
     {
         var primary = style switch { UIFontStyle.Bold => bold, UIFontStyle.Heading => heading, _ => regular };
-        if (primary.Glyphs.TryGetValue(cp, out int g)) return (primary.Font, g, false);
+        if (primary.Glyphs.TryGetValue(cp, out int g) || (Grow(primary, cp) && primary.Glyphs.TryGetValue(cp, out g))) return (primary.Font, g, false);
         var fallback = style == UIFontStyle.Regular ? regular : bold;
-        if (fallback.Glyphs.TryGetValue(cp, out g)) return (fallback.Font, g, style != UIFontStyle.Regular && ReferenceEquals(fallback, regular));
+        if (fallback.Glyphs.TryGetValue(cp, out g) || (Grow(fallback, cp) && fallback.Glyphs.TryGetValue(cp, out g)))
+            return (fallback.Font, g, style != UIFontStyle.Regular && ReferenceEquals(fallback, regular));
         if (primary.Glyphs.TryGetValue('?', out g)) return (primary.Font, g, false);
         return (primary.Font, -1, false);
     }
