@@ -34,10 +34,13 @@ public static class WindowCommands
             "coinshop, piggy: the coin shop or the shark piggy bank over the menu; drawer: the menu with its settings drawer open; " +
             "countdown: --at seconds after the start control (with --start-boost, the boost's show); " +
             "success, round: the end screen after the race is ridden (round with rounds on); failure: the revive offer after a fall (or a fall --at seconds after \"GO!\", default 8); " +
-            "skins: every rider skin on steps; map: the level map of the parks; without it, frame --frames", Scenes),
+            "skins: every rider skin on steps; map: the level map of the parks; " +
+            "flight: --at seconds into the player's first shortcut flight over a U-turn (default 0.5); fall: --at seconds after the player first falls to the ground (default 0.1); " +
+            "pool: --at seconds after the player's finish, on its way into the finish pool (default 0.5); without it, frame --frames", Scenes),
         Opt.Int("--family", "N", "with --scene shop: the skin family shown, 1-based (default 1)", 1, 9),
         Opt.Flag("--buy", "with --scene shop: press RANDOM and shoot while the light runs"),
-        Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3)", 0f, MaxAtSeconds),
+        Opt.Number("--at", "SECONDS", "with --scene race: seconds after \"GO!\" (default 3); with flight, fall, pool: after that moment", 0f, MaxAtSeconds),
+        Opt.OneOf("--pilot", "how the autopilot rides (default: reckless for flight and fall, careful for pool, else the autopilot's own)", "careful", "average", "reckless", "passive"),
         Opt.Int("--race", "N", "race number to play, 0-based", 0, RaceSettingsLimits.MaxRaceNum),
         Opt.Int("--frames", "N", "without --scene: the frame to shoot (default 120)", 1, MaxFrames),
         Opt.Int("--seed", "S", "random seed (default 1)"),
@@ -47,7 +50,7 @@ public static class WindowCommands
     }.With(Opt.Common()).Runs(Screenshot);
 
     private static bool BuyNow;
-    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "map", "countdown"];
+    private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "map", "countdown", "flight", "fall", "pool"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
     public const float MaxAtSeconds = 300f;
@@ -61,11 +64,13 @@ public static class WindowCommands
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
+        // The faces rasterise on workers while the game builds its start and the window opens.
+        using var fonts = FontPreparation.Start(ContentLocator.Find());
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot { Ads = cl.Get("ads") == "close" ? AdAnswer.Close : AdAnswer.Watch };
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
-        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true });
+        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true, Fonts = fonts });
         host.Open();
         using var audio = GameAudio.Start(session.Engine);
         if (cl.Has("quit-at-menu"))
@@ -114,17 +119,22 @@ public static class WindowCommands
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1), bridge: bridge);
         bool ends = scene is "success" or "failure" or "round";
-        var pilot = new Autopilot { PressStart = scene is "race" or "pause" or "countdown" || ends, PressResultButtons = false, AnswerConsent = scene != "consent" };
+        bool moment = scene is "flight" or "fall" or "pool";
+        var pilot = new Autopilot { PressStart = scene is "race" or "pause" or "countdown" || ends || moment, PressResultButtons = false, AnswerConsent = scene != "consent" };
         pilot.StartBoostChoice = cl.Get("start-boost");
         pilot.PressBoost = pilot.StartBoostChoice != null;
-        if (scene == "failure" && !cl.Has("at")) at = 8f;
+        // Shortcuts and falls come soonest from a pilot that takes every shortcut.
+        if (cl.Get("pilot") is { } level) pilot.Level = Autopilot.ParseLevel(level) ?? PilotLevel.Average;
+        else if (scene is "flight" or "fall") pilot.Level = PilotLevel.Reckless;
+        else if (scene == "pool") pilot.Level = PilotLevel.Careful;
+        if (!cl.Has("at")) at = scene switch { "failure" => 8f, "flight" => 0.5f, "fall" => 0.1f, "pool" => 0.5f, _ => at };
         session.Engine.InputSource = pilot;
         var options = new DesktopHostOptions { DataFolder = data.Folder.Path, FixedDeltaTime = 1f / 60f };
         if (cl.Get("size") is { } size) (options.Width, options.Height) = ParseSize(size);
         using var host = new DesktopHost(session.Engine, options);
         host.Open();
         if (scene == null) host.RunFrames(frames);
-        else if (!RunUntil(host, scene, at, cl.GetInt("family", 1)))
+        else if (moment ? !RaceMoment.RunUntil(host, pilot, scene!, at) : !RunUntil(host, scene, at, cl.GetInt("family", 1)))
         {
             Console.Error.WriteLine($"brimwell: the {scene} never came up.");
             return 1;

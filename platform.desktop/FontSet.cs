@@ -11,7 +11,7 @@ namespace Brimwell.Desktop;
 /// that text layout uses, so what is measured is what is drawn.
 /// The CJK faces start with Latin and grow as text asks for characters of the charset: their full
 /// atlases are 4096 x 2048 each with mipmaps, some 45 MB, while a session in a Latin language
-/// shows a handful of them (a default name, a notice). Past <see cref="GrowLimit"/> characters the
+/// shows a handful of them (a default name, a notice). Past <see cref="GrowLimit"/> characters a
 /// face loads the whole charset at once, so a session in Chinese rebuilds it a bounded number of times.
 /// </summary>
 internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
@@ -46,25 +46,27 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 
     public static FontSet Load(string? contentFolder)
     {
-        string? dir = contentFolder != null ? Path.Combine(contentFolder, "fonts") : null;
-        int[] latin = LatinCodepoints();
-        HashSet<int>? cjk = dir != null && File.Exists(Path.Combine(dir, "cjk-charset.txt"))
-            ? ReadCharset(Path.Combine(dir, "cjk-charset.txt")).Where(c => Array.IndexOf(latin, c) < 0).ToHashSet()
-            : null;
+        using var prepared = FontPreparation.Start(contentFolder);
+        return Load(prepared);
+    }
+
+    /// <summary>The faces from a preparation, their atlases uploaded now (this needs the window's GL context).</summary>
+    public static FontSet Load(FontPreparation preparation)
+    {
+        var faces = preparation.Take();
+        var latin = LatinCodepoints();
         int builds = 0;
-        Face? Open(string file, int size, HashSet<int>? charset)
+        Face? Open(RasterFace? r, HashSet<int>? charset)
         {
-            if (dir == null) return null;
-            string path = Path.Combine(dir, file);
-            if (!File.Exists(path)) { Log.Warning($"Font {path} is missing."); return null; }
-            var face = new Face { Path = path, Size = size, Base = latin, Charset = charset, Owned = true };
-            if (!Build(face, latin)) { Log.Warning($"Font {path} did not load."); return null; }
+            if (r == null) return null;
+            var face = new Face { Path = r.Path, Size = r.Size, Base = latin, Charset = charset, Owned = true };
+            if (!Upload(face, r)) return null;
             builds++;
             return face;
         }
-        var reg = Open("NotoSansCJKsc-Regular-subset.otf", CjkBaseSize, cjk);
-        var bld = Open("NotoSansCJKsc-Bold-subset.otf", CjkBaseSize, cjk);
-        var head = Open("DejaVuSans-Bold-subset.ttf", HeadingBaseSize, null);
+        var reg = Open(faces.Regular, faces.Charset);
+        var bld = Open(faces.Bold, faces.Charset);
+        var head = Open(faces.Heading, null);
         if (reg == null) Log.Warning("Falling back to raylib's built-in font: Chinese text will not show.");
         reg ??= Index(new Face { Font = Raylib.GetFontDefault() });
         bld ??= reg;
@@ -72,16 +74,26 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         return new FontSet(reg, bld, head) { Builds = builds };
     }
 
-    /// <summary>Loads the face's atlas for <paramref name="codepoints"/>; false (the old atlas kept) when it does not load.</summary>
-    private static bool Build(Face face, int[] codepoints)
+    /// <summary>Makes the face's texture from a rasterised atlas, replacing any it had; false (the old one kept) when it fails.</summary>
+    private static bool Upload(Face face, RasterFace r)
     {
-        var f = Raylib.LoadFontEx(face.Path!, face.Size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) return false;
-        // raylib keeps every glyph's bitmap beside the atlas; nothing draws from them.
+        var f = new Font
+        {
+            BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = RasterFace.Padding,
+            Glyphs = r.Glyphs, Recs = r.Recs, Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        // Each glyph's own picture is never drawn from: only the atlas is.
         for (int i = 0; i < f.GlyphCount; i++)
         {
-            Raylib.MemFree(f.Glyphs[i].Image.Data);
-            f.Glyphs[i].Image.Data = null;
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        {
+            Log.Warning($"Font {r.Path} did not load.");
+            Raylib.UnloadFont(f);
+            return false;
         }
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
@@ -104,7 +116,8 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         face.Added.Add(cp);
         bool all = face.Added.Count > GrowLimit;
         int[] cps = all ? face.Base.Concat(face.Charset).ToArray() : face.Base.Concat(face.Added).ToArray();
-        if (!Build(face, cps))
+        var r = RasterFace.Rasterise(face.Path!, face.Size, cps);
+        if (r == null || !Upload(face, r))
         {
             face.Added.Remove(cp);
             face.Charset.Remove(cp);
@@ -116,13 +129,15 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         return true;
     }
 
+    internal const int CjkSize = CjkBaseSize, HeadingSize = HeadingBaseSize;
+
     private static Face Index(Face f)
     {
         for (int i = 0; i < f.Font.GlyphCount; i++) f.Glyphs[f.Font.Glyphs[i].Value] = i;
         return f;
     }
 
-    private static int[] LatinCodepoints()
+    internal static int[] LatinCodepoints()
     {
         var l = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) l.Add(c);
@@ -131,7 +146,7 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         return l.ToArray();
     }
 
-    private static IEnumerable<int> ReadCharset(string path)
+    internal static IEnumerable<int> ReadCharset(string path)
     {
         foreach (var line in File.ReadLines(path))
         {

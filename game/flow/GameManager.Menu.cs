@@ -33,7 +33,7 @@ public sealed partial class GameManager
     {
         TriggerBtnTaptic();
         m_MainMenuView?.Hide();
-        Log.Info("Map opened at " + (Environments.EnvironmentManager.Instance?.CurrentMapAnalyticsName() ?? "?"));
+        Bridge.AnalyticsController.Instance?.MapOpened();
         Environments.EnvironmentManager.Instance?.UpdateMap();
         m_MapView?.Show();
     }

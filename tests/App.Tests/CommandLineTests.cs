@@ -53,7 +53,7 @@ public class CommandLineTests
     [InlineData("bench --foo", "'--foo'")]
     [InlineData("bench --race 3", "'--race'")]
     [InlineData("play --out x.png", "'--out'")]
-    [InlineData("screenshot --out a.png --scene pool", "pool")]
+    [InlineData("screenshot --out a.png --scene beach", "beach")]
     [InlineData("screenshot --out a.png --scene race --at NaN", "finite")]
     [InlineData("screenshot --out a.png --scene race --at Infinity", "finite")]
     [InlineData("screenshot --out a.png --scene race --at 1e9", "--at must be")]

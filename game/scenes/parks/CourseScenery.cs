@@ -27,6 +27,7 @@ public sealed class CourseScenery : Behaviour
     private readonly PropTemplates templates = new();
     private SceneryChunks? chunks;
     private MeshRenderer? hiddenGround;
+    private PoolPlaza plaza;
 
     public int LastProps { get; private set; }
     public int LastSupports { get; private set; }
@@ -37,6 +38,8 @@ public sealed class CourseScenery : Behaviour
     public readonly List<(PropKind kind, Vector3 at, float height)> Placed = new();
     /// <summary>The top of every support (where it meets the tube), for checks.</summary>
     public readonly List<Vector3> SupportFeet = new();
+    /// <summary>Where every support stands: on the ground, or on the pool's plaza.</summary>
+    public readonly List<Vector3> SupportBases = new();
     /// <summary>The course as the last build sampled it.</summary>
     public CourseSamples? Samples { get; private set; }
 
@@ -46,6 +49,7 @@ public sealed class CourseScenery : Behaviour
         if (built != null) SceneObject.Destroy(built);
         Placed.Clear();
         SupportFeet.Clear();
+        SupportBases.Clear();
         var scenes = TubeScenes.Instance;
         if (scenes == null || scenes.tubeSceneControllers.Count == 0) return;
         CourseWorld.FitToCourse();
@@ -59,6 +63,7 @@ public sealed class CourseScenery : Behaviour
         chunks.Reset();
         var rand = new GameRandom(seed * 7919 + samples.Count);
 
+        plaza = Plaza(scenes);
         BuildGround(built, samples);
         LastSupports = Supports(chunks, samples, scenes);
         StartTower(chunks, scenes, samples);
@@ -202,14 +207,17 @@ public sealed class CourseScenery : Behaviour
             foreach (float off in new[] { 0f, r + 3.5f, -(r + 3.5f) })
             {
                 var p = b + side * off;
+                // No pillar in the finish pool; over the plaza one stands on its top.
+                if (plaza.OverBasin(p)) continue;
+                float baseY = plaza.OverPlaza(p) ? MathF.Max(GroundTop, plaza.TopY) : GroundTop;
                 float below = s.LowestAbove(p.X, p.Z, off == 0f ? r + 3f : 2.5f, skipNear: off == 0f ? 14f : 0f, skipAt: s.Centres[i]);
-                if (below < b.Y - 1f && below > GroundTop) continue;
-                foot = new Vector3(p.X, GroundTop, p.Z);
+                if (below < b.Y - 1f && below > baseY) continue;
+                foot = new Vector3(p.X, baseY, p.Z);
                 break;
             }
             if (foot is not { } f) continue;
             since = 0f;
-            float h = b.Y - GroundTop;
+            float h = b.Y - f.Y;
             if (h < 0.5f) continue;
             chunks.AddSolid(f, m =>
             {
@@ -222,6 +230,7 @@ public sealed class CourseScenery : Behaviour
                 m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y - 0.8f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
             });
             SupportFeet.Add(b);
+            SupportBases.Add(f);
             count++;
         }
         _ = scenes;
@@ -323,6 +332,8 @@ public sealed class CourseScenery : Behaviour
         float top = GroundTop + height;
         if (s.LowestAbove(p.X, p.Z, radius + Reach) < top + Headroom) return false;
         if (!float.IsNaN(poolCentre.X) && Vector2.Distance(new(p.X, p.Z), new(poolCentre.X, poolCentre.Z)) < 70f + radius) return false;
+        // The plaza's plinth would bury it, or it would stick up through the paving.
+        if (plaza.OverPlaza(p, radius)) return false;
         var at = Matrix4x4.CreateRotationY(rand.Range(0f, MathF.Tau)) * Matrix4x4.CreateTranslation(p.X, GroundTop, p.Z);
         float variant = rand.Value;
         if (kind is PropKind.Carousel or PropKind.Wheel)
@@ -334,6 +345,14 @@ public sealed class CourseScenery : Behaviour
         else chunks.AddProp(kind, at, park, variant, farToo && (height >= 10f || radius >= 6f));
         Placed.Add((kind, new Vector3(p.X, GroundTop, p.Z), height));
         return true;
+    }
+
+    public static PoolPlaza Plaza(TubeScenes scenes)
+    {
+        if (scenes.finishTubeSceneController is not { } fin) return default;
+        foreach (var c in fin.transform.Children)
+            if (c.name == "Finish Pool") return new PoolPlaza(c.Position, c.Rotation);
+        return default;
     }
 
     /// <summary>The finish pool's centre in the world, from the finish tube.</summary>

@@ -129,24 +129,25 @@ public static class ParkScenes
         var glow = new MeshBatch();
         var pal = p.Palette;
         float w = FinishPool.Size.X, d = FinishPool.Size.Z;
-        float plazaW = w + 90f, plazaD = d + 100f, top = -0.9f, depth = 700f;
+        float plazaW = PoolPlaza.Width, plazaD = PoolPlaza.Depth, top = PoolPlaza.Top, depth = 700f;
         var side = MeshBatch.Shade(p.Deck, 0.82f);
         void Slab(float x, float z, float sx, float sz) =>
             b.Box(Matrix4x4.CreateTranslation(x, top - depth * 0.5f, z), new Vector3(sx, depth, sz), side, p.Deck);
         // A raised plaza around the basin: four slabs leave the water open; the plinth runs down past the ground.
         float sideW = (plazaW - w - 2f) * 0.5f;
-        Slab(-(w + 2f) * 0.5f - sideW * 0.5f, 10f, sideW, plazaD);
-        Slab((w + 2f) * 0.5f + sideW * 0.5f, 10f, sideW, plazaD);
-        float nearD = plazaD * 0.5f - 10f - d * 0.5f - 1f;
+        const float shift = PoolPlaza.ShiftZ;
+        Slab(-(w + 2f) * 0.5f - sideW * 0.5f, shift, sideW, plazaD);
+        Slab((w + 2f) * 0.5f + sideW * 0.5f, shift, sideW, plazaD);
+        float nearD = plazaD * 0.5f - shift - d * 0.5f - 1f;
         Slab(0f, -d * 0.5f - 1f - nearD * 0.5f, w + 2f, nearD);
-        float farD = plazaD * 0.5f + 10f - d * 0.5f - 1f;
+        float farD = plazaD * 0.5f + shift - d * 0.5f - 1f;
         Slab(0f, d * 0.5f + 1f + farD * 0.5f, w + 2f, farD);
         // Stripes of tiles on the plaza, and a low wall at its edge.
         for (int k = -3; k <= 3; k++)
             b.Box(Matrix4x4.CreateTranslation(k * 14f, top + 0.05f, d * 0.5f + 16f), new Vector3(6f, 0.12f, 18f), k % 2 == 0 ? pal.Secondary : pal.Accent);
         foreach (float x in new[] { -plazaW * 0.5f, plazaW * 0.5f })
-            b.Box(Matrix4x4.CreateTranslation(x, top + 0.8f, 10f), new Vector3(1.2f, 1.6f, plazaD), pal.Primary);
-        b.Box(Matrix4x4.CreateTranslation(0f, top + 0.8f, 10f + plazaD * 0.5f), new Vector3(plazaW, 1.6f, 1.2f), pal.Primary);
+            b.Box(Matrix4x4.CreateTranslation(x, top + 0.8f, shift), new Vector3(1.2f, 1.6f, plazaD), pal.Primary);
+        b.Box(Matrix4x4.CreateTranslation(0f, top + 0.8f, shift + plazaD * 0.5f), new Vector3(plazaW, 1.6f, 1.2f), pal.Primary);
 
         // Sunbathers' rows on the sides, a snack hut and flags beyond; the near side stays clear for the riders' flight.
         var kinds = p.PoolProps;

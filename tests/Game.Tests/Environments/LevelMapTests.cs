@@ -1,3 +1,4 @@
+using Brimwell.Game.Bridge;
 using Brimwell.Game.Environments;
 using Brimwell.Game.Flow;
 using Brimwell.Game.Scenes;
@@ -10,6 +11,8 @@ public class LevelMapTests
     private static (Brimwell.Platform.Engine engine, EnvironmentManager em) MenuAt(TestData data, int race)
     {
         var engine = CourseRun.StartGame(data.Folder, race, 4, new GameSceneOptions());
+        // The start scene's controller, which the game scene alone does not bring.
+        new Brimwell.Platform.SceneObject("AnalyticsController").AddComponent<AnalyticsController>();
         for (int i = 0; i < 600 && GameManager.Instance?.MainMenu is not { IsShown: true }; i++) engine.Step(1f / 60f);
         return (engine, EnvironmentManager.Instance!);
     }
@@ -29,6 +32,7 @@ public class LevelMapTests
         gm.OpenMap();
         Assert.True(gm.MapOpen);
         Assert.False(gm.MainMenu!.IsShown);
+        Assert.Equal("Map_open", EventLog.Current.Names[^1]);
         var map = em.MapElements;
         Assert.Equal(MapView.Entries, map.Count);
         for (int i = 0; i < map.Count; i++)
@@ -72,5 +76,6 @@ public class LevelMapTests
         for (int i = 0; i < 120; i++) engine.Step(1f / 60f);
         Assert.False(gm.MapOpen);
         Assert.True(gm.MainMenu!.IsShown);
+        Assert.Single(EventLog.Current.Names, n => n == "Map_open");
     }
 }

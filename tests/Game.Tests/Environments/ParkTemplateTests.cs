@@ -74,6 +74,14 @@ public class ParkTemplateTests
         }
         Assert.True(worst < 80f, $"{worst:F0} units of {park.Name}'s course without a support");
 
+        // No pillar stands in the finish pool; over the plaza they stand on its paving.
+        var plaza = CourseScenery.Plaza(course);
+        foreach (var f in scenery.SupportBases)
+        {
+            Assert.False(plaza.OverBasin(f, 0f), $"a support stands in the pool at {f}");
+            Assert.Equal(plaza.OverPlaza(f) ? plaza.TopY : scenery.GroundTop, f.Y, 3);
+        }
+
         // Props of many kinds, none under a tube or in the flight between a U-turn's legs.
         Assert.True(scenery.Placed.Count >= 100, $"{scenery.Placed.Count} props");
         Assert.True(scenery.Placed.Select(p => p.kind).Distinct().Count() >= 10);
@@ -82,6 +90,7 @@ public class ParkTemplateTests
             var (radius, _) = PropKit.Size(kind);
             float above = samples.LowestAbove(at.X, at.Z, radius + CourseScenery.Reach);
             Assert.True(at.Y + height + CourseScenery.Headroom <= above, $"{kind} at {at} reaches {at.Y + height}, course at {above}");
+            Assert.False(plaza.OverPlaza(at, radius), $"{kind} at {at} stands in the pool's plaza");
         }
     }
 
