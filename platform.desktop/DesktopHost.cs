@@ -62,7 +62,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Raylib.SetTargetFPS(Options.TargetFps);
         Rlgl.SetClipPlanes(0.1, 10000.0);
         scene = new SceneRenderer();
-        fonts = FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
+        fonts = Options.Fonts is { } prepared ? FontSet.Load(prepared) : FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
         ui = new UIRenderer(fonts);
         notices = new NoticeRenderer(fonts);
         engine.InputSource ??= new RaylibInput();

@@ -20,6 +20,8 @@ public sealed class DesktopHostOptions
     public string? DataFolder { get; set; }
     /// <summary>The folder holding fonts/; found next to the program or up from the working directory when unset.</summary>
     public string? ContentFolder { get; set; }
+    /// <summary>Fonts already being rasterised (started early, see <see cref="FontPreparation"/>); loaded at open when unset.</summary>
+    public FontPreparation? Fonts { get; set; }
     /// <summary>Run this many frames, then quit.</summary>
     public int? Frames { get; set; }
     /// <summary>Written after the last of <see cref="Frames"/> frames.</summary>

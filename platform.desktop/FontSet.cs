@@ -30,25 +30,31 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 
     public static FontSet Load(string? contentFolder)
     {
-        string? dir = contentFolder != null ? Path.Combine(contentFolder, "fonts") : null;
-        int[] latin = LatinCodepoints();
-        int[] cjk = dir != null && File.Exists(Path.Combine(dir, "cjk-charset.txt"))
-            ? latin.Concat(ReadCharset(Path.Combine(dir, "cjk-charset.txt"))).Distinct().ToArray()
-            : latin;
-        Face? Open(string file, int size, int[] cps)
+        using var prepared = FontPreparation.Start(contentFolder);
+        return Load(prepared);
+    }
+
+    /// <summary>The faces from a preparation, their atlases uploaded now (this needs the window's GL context).</summary>
+    public static FontSet Load(FontPreparation preparation)
+    {
+        var faces = preparation.Take();
+        Face? Upload(RasterFace? r)
         {
-            if (dir == null) return null;
-            string path = Path.Combine(dir, file);
-            if (!File.Exists(path)) { Log.Warning($"Font {path} is missing."); return null; }
-            var f = Raylib.LoadFontEx(path, size, cps, cps.Length);
-            if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"Font {path} did not load."); return null; }
+            if (r == null) return null;
+            var f = new Font
+            {
+                BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = RasterFace.Padding,
+                Glyphs = r.Glyphs, Recs = r.Recs, Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            };
+            Raylib.UnloadImage(r.Atlas);
+            if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"Font {r.Path} did not load."); return null; }
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             return Index(new Face { Font = f, Owned = true });
         }
-        var reg = Open("NotoSansCJKsc-Regular-subset.otf", CjkBaseSize, cjk);
-        var bld = Open("NotoSansCJKsc-Bold-subset.otf", CjkBaseSize, cjk);
-        var head = Open("DejaVuSans-Bold-subset.ttf", HeadingBaseSize, latin);
+        var reg = Upload(faces.Regular);
+        var bld = Upload(faces.Bold);
+        var head = Upload(faces.Heading);
         if (reg == null) Log.Warning("Falling back to raylib's built-in font: Chinese text will not show.");
         reg ??= Index(new Face { Font = Raylib.GetFontDefault() });
         bld ??= reg;
@@ -56,13 +62,15 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         return new FontSet(reg, bld, head);
     }
 
+    internal const int CjkSize = CjkBaseSize, HeadingSize = HeadingBaseSize;
+
     private static Face Index(Face f)
     {
         for (int i = 0; i < f.Font.GlyphCount; i++) f.Glyphs[f.Font.Glyphs[i].Value] = i;
         return f;
     }
 
-    private static int[] LatinCodepoints()
+    internal static int[] LatinCodepoints()
     {
         var l = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) l.Add(c);
@@ -71,7 +79,7 @@ internal sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         return l.ToArray();
     }
 
-    private static IEnumerable<int> ReadCharset(string path)
+    internal static IEnumerable<int> ReadCharset(string path)
     {
         foreach (var line in File.ReadLines(path))
         {
