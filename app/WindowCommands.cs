@@ -64,11 +64,13 @@ public static class WindowCommands
             Console.Error.WriteLine("brimwell: cannot open a window: " + why);
             return 1;
         }
+        // The faces rasterise on workers while the game builds its start and the window opens.
+        using var fonts = FontPreparation.Start(ContentLocator.Find());
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var session = new GameSession(data.Folder, GameSession.SeedFrom(cl), bridge: bridge);
         if (cl.Has("autopilot")) session.Engine.InputSource = new Autopilot { Ads = cl.Get("ads") == "close" ? AdAnswer.Close : AdAnswer.Watch };
         Brimwell.Game.Characters.Vibrations.Rumble = RumbleFor;
-        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true });
+        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Folder.Path, Msaa = cl.Has("msaa"), EscapeQuits = false, FollowWindowSettings = true, Fonts = fonts });
         host.Open();
         using var audio = GameAudio.Start(session.Engine);
         if (cl.Has("quit-at-menu"))

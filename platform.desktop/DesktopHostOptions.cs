@@ -20,12 +20,16 @@ public sealed class DesktopHostOptions
     public string? DataFolder { get; set; }
     /// <summary>The folder holding fonts/; found next to the program or up from the working directory when unset.</summary>
     public string? ContentFolder { get; set; }
+    /// <summary>Fonts already being rasterised (started early, see <see cref="FontPreparation"/>); loaded at open when unset.</summary>
+    public FontPreparation? Fonts { get; set; }
     /// <summary>Run this many frames, then quit.</summary>
     public int? Frames { get; set; }
     /// <summary>Written after the last of <see cref="Frames"/> frames.</summary>
     public string? ScreenshotPath { get; set; }
     /// <summary>Step the engine by this many seconds each frame instead of real time, for repeatable pictures.</summary>
     public float? FixedDeltaTime { get; set; }
+    /// <summary>Draws each figure marked with a draw batch in one go; off draws every part on its own (to compare).</summary>
+    public bool MergeBatches { get; set; } = true;
 
     /// <summary>
     /// Reads --frames N, --screenshot PATH, --fixed-dt SECONDS (or --fixed-step for 1/60),

@@ -114,8 +114,18 @@ public sealed partial class Autopilot
         var heading = c.charRigidContainer.Forward;
         float have = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
         float want = MathF.Atan2(best.X - body.X, best.Z - body.Z) * Mathf.Rad2Deg;
-        float error = Mathf.DeltaAngle(have, want);
+        return AirTurnDrag(c, Mathf.DeltaAngle(have, want)) * screenKx;
+    }
+
+    /// <summary>Fastest the autopilot turns in the air, in degrees a second: a flick. At a third of it, most trampoline throws end on the ground.</summary>
+    public float MaxAirTurnRate { get; set; } = 720f;
+
+    private float airTurnStep = 12f;
+
+    /// <summary>The drag (in steering degrees) that turns the heading a quarter of the way to the wanted one, no faster than the turn rate allows.</summary>
+    private float AirTurnDrag(CharController c, float headingError)
+    {
         float sensitivity = MathF.Max(0.01f, c.charRigidController.AirControlSensitivity);
-        return Math.Clamp(error * 0.25f / sensitivity, -6f, 6f) * screenKx;
+        return Math.Clamp(headingError * 0.25f, -airTurnStep, airTurnStep) / sensitivity;
     }
 }

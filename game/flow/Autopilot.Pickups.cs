@@ -70,7 +70,6 @@ public sealed partial class Autopilot
         if (fwd.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(fwd), flat / h) < 0.5f) return null;
         float have = MathF.Atan2(heading.X, heading.Z) * Mathf.Rad2Deg;
         float want = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
-        float sensitivity = MathF.Max(0.01f, c.charRigidController.AirControlSensitivity);
-        return Math.Clamp(Mathf.DeltaAngle(have, want) * 0.25f / sensitivity, -6f, 6f) * screenKx;
+        return AirTurnDrag(c, Mathf.DeltaAngle(have, want)) * screenKx;
     }
 }

@@ -101,7 +101,11 @@ public sealed partial class Autopilot : IInputSource
             float error = target - c.GetCurrentRot();
             move = Math.Clamp(error * Gain * dt, -25f, 25f);
         }
-        else move = StarDrag(c, 1f) ?? FlightDrag(c, 1f);
+        else
+        {
+            airTurnStep = MaxAirTurnRate * dt;
+            move = StarDrag(c, 1f) ?? FlightDrag(c, 1f);
+        }
         if (!steering)
         {
             // Put the finger down first; the drag starts next frame.

@@ -60,6 +60,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Called at the drawing point of the frame; the window draws here, tests may count.</summary>
     public event Action<Engine>? Draw;
 
+    /// <summary>Whether something draws this engine's frames: work only a picture needs can be left out headless.</summary>
+    public bool IsDrawn => Draw != null;
+
     /// <summary>Called at the end of each physics step, after its routines (framework timers hook in here).</summary>
     public event Action<float>? FixedStepEnded;
 

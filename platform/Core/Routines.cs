@@ -54,18 +54,53 @@ public sealed class WaitUntil(Func<bool> predicate) : IWaitable
     public bool KeepWaiting => !predicate();
 }
 
-/// <summary>A running frame routine; stop it through its owner or <see cref="Stop"/>.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a frame routine; stop it through its owner or <see cref="Stop"/>. Routines are
+/// reused once they end, so a handle counts only for the run it was given for: a kept handle of a
+/// finished routine stays finished and stops nothing.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
+{
+    internal readonly RoutineState? State;
+    internal readonly int Generation;
+
+    internal Routine(RoutineState state)
+    {
+        State = state;
+        Generation = state.Generation;
+    }
+
+    public bool IsRunning => State != null && State.Generation == Generation && State.IsRunning;
+
+    public void Stop()
+    {
+        if (State != null && State.Generation == Generation) State.Stop();
+    }
+
+    public bool Equals(Routine other) => ReferenceEquals(State, other.State) && Generation == other.Generation;
+    public override bool Equals(object? obj) => obj is Routine r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(State, Generation);
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+
+    internal enum WaitKind { Frame, GameSeconds, RealSeconds, EndOfFrame, FixedStep, Waitable, Child }
+}
+
+/// <summary>One run of a routine; back in the scheduler's pool, with a new generation, once it ends.</summary>
+internal sealed class RoutineState
 {
     // A field, not a stack object: most routines never nest, and each start allocated two.
     internal FrameStack Stack;
     internal Behaviour? Owner;
-    internal WaitKind Kind;
+    internal Routine.WaitKind Kind;
     internal double ResumeAt;
     internal int YieldFrame;
     internal IWaitable? Waitable;
-    internal Routine? Child;
+    internal Routine Child;
     internal RoutineScheduler? Scheduler;
+    internal int Generation;
+    // Inside its own step: an end then waits for the step to return before the state is reused.
+    internal bool Advancing;
 
     public bool IsRunning { get; internal set; }
 
@@ -74,18 +109,17 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         Stack.Clear();
-        Child?.Stop();
-        Scheduler?.Remove(this);
+        Child.Stop();
+        Scheduler?.Ended(this);
     }
-
-    internal enum WaitKind { Frame, GameSeconds, RealSeconds, EndOfFrame, FixedStep, Waitable, Child }
 }
 
 /// <summary>Runs routines at the points of the frame their waits name.</summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine engine;
-    private readonly List<Routine> active = new();
+    private readonly List<RoutineState> active = new();
+    private readonly Stack<RoutineState> free = new();
     private Routine[] snapshot = new Routine[64];
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
@@ -94,26 +128,48 @@ public sealed class RoutineScheduler
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine { Owner = owner, Scheduler = this, IsRunning = true };
+        var r = free.Count > 0 ? free.Pop() : new RoutineState();
+        r.Owner = owner;
+        r.Scheduler = this;
+        r.IsRunning = true;
         r.Stack.Push(body);
         active.Add(r);
+        var handle = new Routine(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
     public void StopAll(Behaviour owner)
     {
         for (int i = active.Count - 1; i >= 0; i--)
-            if (active[i].Owner == owner) active[i].Stop();
+            if (i < active.Count && active[i].Owner == owner) active[i].Stop();
     }
 
-    internal void Remove(Routine r) => active.Remove(r);
+    /// <summary>A routine finished or was stopped: it leaves the active list and, once out of its own step, the pool takes it.</summary>
+    internal void Ended(RoutineState r)
+    {
+        active.Remove(r);
+        if (!r.Advancing) Recycle(r);
+    }
+
+    private void Recycle(RoutineState r)
+    {
+        r.Generation++;
+        r.Stack.Clear();
+        r.Owner = null;
+        r.Waitable = null;
+        r.Child = default;
+        r.Kind = Routine.WaitKind.Frame;
+        r.ResumeAt = 0;
+        free.Push(r);
+    }
 
     /// <summary>Stops routines whose owner was destroyed or deactivated.</summary>
     internal void StopOwnedBy(SceneObject obj)
     {
         for (int i = active.Count - 1; i >= 0; i--)
         {
+            if (i >= active.Count) continue;
             var o = active[i].Owner;
             if (o != null && (o.gameObject == obj || o.transform.IsChildOf(obj.transform))) active[i].Stop();
         }
@@ -130,13 +186,15 @@ public sealed class RoutineScheduler
         int n = active.Count;
         if (n == 0) return;
         if (snapshot.Length < n) snapshot = new Routine[Math.Max(n, snapshot.Length * 2)];
-        active.CopyTo(snapshot);
+        for (int i = 0; i < n; i++) snapshot[i] = new Routine(active[i]);
         var clock = engine.Clock;
         for (int i = 0; i < n; i++)
         {
-            var r = snapshot[i];
-            snapshot[i] = null!;
-            if (!r.IsRunning) continue;
+            var h = snapshot[i];
+            snapshot[i] = default;
+            // A routine that ended during this pass may already run again as another: its handle says so.
+            if (!h.IsRunning) continue;
+            var r = h.State!;
             // A frame-stage wait never resumes in the frame that began it.
             if (kind == null && r.YieldFrame == clock.FrameCount) continue;
             bool due = r.Kind switch
@@ -147,14 +205,32 @@ public sealed class RoutineScheduler
                 Routine.WaitKind.GameSeconds => kind == null && clock.Time >= r.ResumeAt,
                 Routine.WaitKind.RealSeconds => kind == null && clock.UnscaledTime >= r.ResumeAt,
                 Routine.WaitKind.Waitable => kind == null && !r.Waitable!.KeepWaiting,
-                Routine.WaitKind.Child => kind == null && !r.Child!.IsRunning,
+                Routine.WaitKind.Child => kind == null && !r.Child.IsRunning,
                 _ => false,
             };
             if (due) Advance(r);
         }
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
+    {
+        bool outer = !r.Advancing;
+        r.Advancing = true;
+        try
+        {
+            Step(r);
+        }
+        finally
+        {
+            if (outer)
+            {
+                r.Advancing = false;
+                if (!r.IsRunning) Recycle(r);
+            }
+        }
+    }
+
+    private void Step(RoutineState r)
     {
         while (r.IsRunning && r.Stack.Count > 0)
         {
@@ -217,7 +293,7 @@ public sealed class RoutineScheduler
         if (r.IsRunning)
         {
             r.IsRunning = false;
-            Remove(r);
+            Ended(r);
         }
     }
 }

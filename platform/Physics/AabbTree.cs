@@ -52,7 +52,8 @@ internal sealed class AabbTree
     {
         if (Items.Length < count)
         {
-            int cap = Math.Max(count, Items.Length * 2);
+            // Headroom: a tree over statics is rebuilt as pads and pickups come and go mid-race.
+            int cap = Math.Max(count + count / 2 + 16, Items.Length * 2);
             Items = new int[cap];
             mins = new Vector3[cap];
             maxs = new Vector3[cap];

@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
         int n = statics.Count;
         if (staticMin.Length < n)
         {
-            staticMin = new Vector3[Math.Max(n, staticMin.Length * 2)];
+            staticMin = new Vector3[Math.Max(n + n / 2 + 16, staticMin.Length * 2)];
             staticMax = new Vector3[staticMin.Length];
         }
         for (int i = 0; i < n; i++)

@@ -95,7 +95,8 @@ public sealed partial class RenderWorld
     internal void BeforeDraw()
     {
         if (!camerasSorted) SortCameras();
-        UI.BeforeDraw(engine.Input.ScreenSize);
+        // Unseen, the list serves only the pointer's presses, which build it for themselves.
+        if (Drawn) UI.BeforeDraw(engine.Input.ScreenSize);
     }
 
     private void SortCameras()

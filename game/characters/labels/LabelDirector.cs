@@ -14,7 +14,7 @@ public sealed class LabelDirector : Behaviour
     /// <summary>The screens' widgets are gathered again this often (frames), or at once when the window changes.</summary>
     public int BlockerRefreshFrames = 10;
     /// <summary>Wall checks a frame, taken in turn: a label is at most a few frames late to hide.</summary>
-    public const int OcclusionChecksPerFrame = 3;
+    public const int OcclusionChecksPerFrame = 2;
     /// <summary>The player's rider is kept clear in a box this wide, world units, round its body.</summary>
     public const float PlayerClearance = 1.8f;
 
@@ -52,6 +52,8 @@ public sealed class LabelDirector : Behaviour
 
     protected override void LateUpdate()
     {
+        // Only a drawn frame shows labels: headless races skip the work.
+        if (!Engine.IsDrawn) return;
         canvas ??= GetComponent<Canvas>();
         var cam = Platform.Camera.main;
         if (canvas == null || cam == null)

@@ -54,13 +54,15 @@ public sealed class PlayerNicknameBoard : Behaviour
         if (label != null) label.text = DataManager.GetNickName();
     }
 
-    /// <summary>Whether the board asks for a place: over the rider while it rides or waits at the start (not in flight, in the pool or as a shark), in front of the camera and near.</summary>
+    /// <summary>Whether the board asks for a place: over the rider while it rides or waits at the start (not on the menu, in flight, in the pool or as a shark), in front of the camera and near.</summary>
     public bool Wanted(Platform.Camera cam, Vector2 screen, out Vector3 sp, out float scale)
     {
         sp = default;
         scale = 1f;
         var c = charController;
         if (c == null || board == null || c.characterStatus != CharacterStatus.OnTube || GameManagerShopOpen()) return false;
+        // On the menu the name field shows the name already.
+        if (GameManager.Instance?.MainMenu is { IsShown: true }) return false;
         var body = c.charRigidContainer;
         sp = cam.WorldToScreenPoint(body.Position + body.Up * LabelLift);
         if (!(sp.Z > cam.nearClipPlane && sp.Z < 60f && sp.X > -80f && sp.X < screen.X + 80f && sp.Y > -40f && sp.Y < screen.Y + 40f)) return false;

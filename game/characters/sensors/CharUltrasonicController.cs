@@ -67,9 +67,9 @@ public sealed class CharUltrasonicController : Behaviour
         for (int i = 0; i < riders.Count; i++)
         {
             var r = riders[i];
-            if (!SensorField.Present(r)) continue;
+            // The distance first: most riders are far off, and presence walks the hierarchy.
             Vector3 p = r.Transform.Position;
-            if (Vector3.DistanceSquared(p, centre) > reach2) continue;
+            if (Vector3.DistanceSquared(p, centre) > reach2 || !SensorField.Present(r)) continue;
             for (int s = 0; s < n; s++)
             {
                 float d = set[s].radius + r.Radius;

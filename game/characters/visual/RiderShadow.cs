@@ -66,7 +66,11 @@ public sealed class RiderShadow : Behaviour
         return s;
     }
 
-    protected override void LateUpdate() => Follow();
+    // Only a drawn frame shows the shadow: headless races skip the work.
+    protected override void LateUpdate()
+    {
+        if (Engine.IsDrawn) Follow();
+    }
 
     /// <summary>Puts the disc on the surface under the rider (also called by tests after a pose).</summary>
     public void Follow()

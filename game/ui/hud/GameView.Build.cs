@@ -48,7 +48,7 @@ public sealed partial class GameView
         v.m_FullFlipTextContainer.SetActive(false);
 
         // Both hints sit low, under the player's rider: the chase camera puts it about a quarter up the window.
-        v.m_Instruction = UiKit.Label(root, "Instruction", "Drag to steer!", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(400f, 50f), 34f, UIFontStyle.Heading);
+        v.m_Instruction = UiKit.Label(root, "Instruction", "Drag to steer!", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(400f, 50f), 32f, UIFontStyle.Heading);
         v.m_Instruction.gameObject.SetActive(false);
         v.m_ReleaseToStopFlipping = UiKit.Label(root, "Release Hint", "Let go to stop flipping!", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(480f, 50f), 32f, UIFontStyle.Heading, UiKit.Sun, 4f).gameObject;
         v.m_ReleaseToStopFlipping.SetActive(false);
@@ -90,10 +90,10 @@ public sealed partial class GameView
         bar.outlineColor = Color.White.WithAlpha(0.8f);
         bar.outlineWidth = 2f;
         bar.raycastTarget = false;
-        // Drawn in this order: the two fills, the rivals' dots, then the leader's and the player's marks.
+        // Drawn in this order: the two fills, the leader's and the player's marks, then the rivals'
+        // dots, small enough to sit on a mark without hiding it, so no rival is ever lost under one.
         var leaderFill = Fill(track.gameObject, "Leader Fill", LeaderColor.WithAlpha(0.6f));
         var playerFill = Fill(track.gameObject, "Player Fill", UiKit.Mint.WithAlpha(0.9f));
-        v.rivalTrack = UiKit.Stretch("Rivals", track.gameObject);
         v.m_LeaderSlider = Slider(track.gameObject, "Leader", leaderFill, out var leaderHandle);
         var leaderDot = UiKit.Panel(leaderHandle, "Mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 26f), LeaderColor, 6f);
         leaderDot.outlineColor = Color.White;
@@ -107,6 +107,7 @@ public sealed partial class GameView
         UiKit.Label(crown.gameObject, "One", "1", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f), 24f, UIFontStyle.Heading, Color.White, 2f);
         v.m_PlayerCrown = crown.gameObject;
         v.m_PlayerCrown.SetActive(false);
+        v.rivalTrack = UiKit.Stretch("Rivals", track.gameObject);
         v.m_KillComboSliderContainer = UiKit.Node("Kill Combo Slider", root, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(10f, 10f)).gameObject;
         v.m_KillComboSliderContainer.SetActive(false);
     }
@@ -154,7 +155,7 @@ public sealed partial class GameView
 
     private static void BuildSkill(GameView v, SceneObject root)
     {
-        var panel = UiKit.Node("Skill Panel", root, new Vector2(1f, 0f), new Vector2(-84f, 110f), new Vector2(130f, 130f)).gameObject;
+        var panel = UiKit.Node("Skill Panel", root, new Vector2(1f, 0f), new Vector2(-74f, 110f), new Vector2(130f, 130f)).gameObject;
         var b = UiKit.Button(panel, "Shark Button", "SHARK", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124f, 124f), UiKit.Coral, 28f);
         UiKit.Label(b.gameObject, "Ad", "AD", new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(50f, 24f), 18f, UIFontStyle.Heading, UiKit.Sun, 2f);
         v.SkillPanle = panel;

@@ -32,7 +32,8 @@ public sealed class FailureView : View<FailureView>
     {
         var screen = ResultKit.Screen(canvas, "Failure Screen", dim: false);
         var v = screen.AddComponent<FailureView>();
-        var top = UiKit.Node("Top", screen, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 190f)).gameObject;
+        // Low enough that at its largest fit the card keeps a margin under the window's top.
+        var top = UiKit.Node("Top", screen, new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(460f, 190f)).gameObject;
         top.AddComponent<FitPanel>().designSize = new Vector2(460f, 190f);
         var back = UiKit.Panel(top, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 190f), ResultKit.CardColor, 32f);
         back.rectTransform.Stretch();

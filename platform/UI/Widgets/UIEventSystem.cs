@@ -77,8 +77,12 @@ public sealed partial class UIEventSystem : Behaviour
         // press, a release, a scroll), not for hovering, which a frame-old list serves as well.
         bool decisive = input.PointerPressedThisFrame || input.PointerReleasedThisFrame || input.ScrollDelta != 0f;
         if (decisive) Engine.Render.UI.BeforeDraw(input.ScreenSize);
-        if (Engine.Render.UI.Raycast(p, out var item)) { hit = item.graphic; hitInteractable = item.interactable; }
-        else { hit = null; hitInteractable = false; }
+        // Hovering only tints what is drawn: in a world nobody sees, only the decisive hits are looked up.
+        if (decisive || Engine.Render.Drawn)
+        {
+            if (Engine.Render.UI.Raycast(p, out var item)) { hit = item.graphic; hitInteractable = item.interactable; }
+            else { hit = null; hitInteractable = false; }
+        }
 
         data.position = p;
         data.delta = input.PointerDelta;

@@ -38,6 +38,8 @@ public class LabelTests
     public void ALabelIsDrawnOnlyWhereItsRiderIsOnScreenAndNotBehindAWall()
     {
         using var f = new BotFixture(1);
+        // Drawn frames, as in the window: labels are placed only then.
+        f.Engine.Draw += _ => { };
         f.PlaceField(startPlayer: false);
         var bot = f.Bots[0];
         f.Player.SetRacePosition(1);

@@ -74,6 +74,24 @@ public class RaceFlowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void EveryFallIsListedTheRevivedOnesToo()
+    {
+        RaceRunResult? revived = null;
+        for (int seed = 1; seed <= 12 && revived == null; seed++)
+        {
+            var r = Play(3, seed, PilotLevel.Reckless);
+            Assert.InRange(r.shortcutsLanded, 0, r.shortcutsTried);
+            // One failure screen a fall: the revive's and the last one's.
+            Assert.Equal(r.screens.Count(s => s == "FailureView"), r.fallCauses.Count);
+            if (r.playerFellOff) Assert.Equal(r.fallCause, r.fallCauses[^1]);
+            if (r.revivesUsed > 0) revived = r;
+        }
+        Assert.NotNull(revived);
+        // A revived race can end well with its fall still on record.
+        Assert.True(revived!.fallCauses.Count > (revived.playerFellOff ? 1 : 0));
+    }
+
+    [Fact]
     public void NowAndThenTheAutopilotFliesOverTheRimAndLandsFurtherDownTheCourse()
     {
         float longest = 0f;

@@ -16,6 +16,8 @@ public class RaceLabelTests
         using var data = new TestData();
         using var run = new RaceRun(data.Folder, 5, seed: 2);
         run.Engine.Input.ScreenSize = new Vector2(w, h);
+        // Drawn frames, as in the window: labels are placed only then.
+        run.Engine.Draw += _ => { };
         run.WaitForMenu();
         var gm = GameManager.Instance!;
         for (int i = 0; i < 60 * 20 && !(GameManager.GameStarted && gm.ReleaseTime >= 0f); i++) run.Engine.Step(RaceRun.Frame);

@@ -54,6 +54,9 @@ public class ScreenLayoutTests(ITestOutputHelper output)
             case "countdown" or "hud" or "pause" or "success" or "failure":
                 run.Pilot.PressStart = true;
                 Until(run, () => GameManager.GameStarted && gm.ReleaseTime >= 0f, 60 * 20);
+                // The shark button shows in some configurations: lay the race screens out with it.
+                gm.Hud!.SkillPanle!.SetActive(true);
+                gm.Hud.sharkBtn!.SetActive(true);
                 if (screen == "countdown") break;
                 Until(run, () => run.Engine.Clock.Time - gm.ReleaseTime > 3.0, 60 * 10);
                 if (screen == "pause") gm.PauseRace();
@@ -96,11 +99,39 @@ public class ScreenLayoutTests(ITestOutputHelper output)
                     var b = rects[j];
                     if (ViewOf(a.graphic) != ViewOf(b.graphic)) continue;
                     var both = Rect.Intersection(a.rect, b.rect);
-                    if (both.width < 1f || both.height < 1f || UIWidgetRects.MayOverlap(a, b)) continue;
-                    faults.Add($"{PathOf(a.graphic)} {Show(a.rect)} over {PathOf(b.graphic)} {Show(b.rect)}");
+                    if (both.width < 1f || both.height < 1f) continue;
+                    if (Hides(b, a)) faults.Add($"{PathOf(a.graphic)} {Show(a.rect)} is hidden under {PathOf(b.graphic)} {Show(b.rect)}");
+                    else if (!UIWidgetRects.MayOverlap(a, b)) faults.Add($"{PathOf(a.graphic)} {Show(a.rect)} over {PathOf(b.graphic)} {Show(b.rect)}");
                 }
         }
         return faults;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="over"/>, drawn later, covers all of <paramref name="under"/>: a mark lost
+    /// under another. Pop-overs and drawn pictures hide what lies under them on purpose.
+    /// </summary>
+    private static bool Hides(WidgetRect over, WidgetRect under)
+    {
+        var o = over.rect;
+        var u = under.rect;
+        if (!(u.x >= o.x && u.y >= o.y && u.xMax <= o.xMax && u.yMax <= o.yMax)) return false;
+        if (over.graphic is UIText || over.graphic.drawColor.a < 0.9f) return false;
+        // Fills grow from nothing under their marks, and a ring fills over its own back.
+        if (over.graphic is UIImage { fillMethod: FillMethod.Radial360 } || IsSliderFill(under.graphic)) return false;
+        // A fill over its own bar, a caption on its button: one inside the other.
+        for (Transform? t = over.graphic.transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t, under.graphic.transform)) return false;
+        for (Transform? t = over.graphic.transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<UIOverlay>() != null || t.name is "Portrait") return false;
+        return true;
+    }
+
+    private static bool IsSliderFill(UIGraphic g)
+    {
+        var sliders = new List<UISlider>();
+        SceneObject.FindObjectsOfType(sliders);
+        return sliders.Exists(s => ReferenceEquals(s.fillRect, g.rectTransform));
     }
 
     /// <summary>The screen a graphic belongs to: its view (the menu, a result screen, a panel), else its canvas.</summary>

@@ -7,12 +7,20 @@ namespace Game.Tests.Visual;
 
 public class RiderShadowTests
 {
+    /// <summary>A ride whose frames are drawn, as in the window: shadows follow only then.</summary>
+    private static RideFixture DrawnRide()
+    {
+        var f = new RideFixture();
+        f.Engine.Draw += _ => { };
+        return f;
+    }
+
     private static RiderShadow ShadowOf(CharController c) => c.gameObject.GetComponentInChildren<RiderShadow>(includeInactive: true)!;
 
     [Fact]
     public void OnTheTubeTheShadowLiesOnTheWallUnderTheRiderAndInTheAirItFadesOnTheSurfaceBelow()
     {
-        using var f = new RideFixture();
+        using var f = DrawnRide();
         var c = f.Character;
         c.SetFollowOffset(70f);
         c.SetDefaultSpeed(20f);
@@ -48,7 +56,7 @@ public class RiderShadowTests
     [Fact]
     public void AShadowHigherThanItsFadeHeightOverNothingIsHidden()
     {
-        using var f = new RideFixture();
+        using var f = DrawnRide();
         var c = f.Character;
         c.SetFollowOffset(70f);
         c.StartCharacter();
@@ -59,5 +67,25 @@ public class RiderShadowTests
         shadow.Follow();
         Assert.Equal(0f, shadow.Strength);
         Assert.False(shadow.GetComponent<Brimwell.Platform.MeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void OnlyThePlayersShadowCarriesTheBrightRingAndItFadesWithTheShadow()
+    {
+        using var f = DrawnRide();
+        var c = f.Character;
+        c.SetFollowOffset(70f);
+        c.StartCharacter();
+        var bot = CharacterFactory.Build("Bot", isPlayer: false, skinIndex: 2);
+        f.Ride(0.2f);
+        Assert.Null(ShadowOf(bot).PlayerRing);
+        var shadow = ShadowOf(c);
+        var ring = shadow.PlayerRing!;
+        Assert.True(ring.Enabled);
+        Assert.True(ring.material!.color.a > 0.5f);
+        c.characterStatus = CharacterStatus.ControlJumped;
+        c.charRigidContainer.Position += new Vector3(0f, RiderShadow.FadeHeight + 40f, 0f);
+        shadow.Follow();
+        Assert.False(ring.Enabled);
     }
 }

@@ -21,6 +21,25 @@ public class EventRoutingTests
     }
 
     [Fact]
+    public void AWorldNobodyDrawsLaysOutNoListEachFrameYetItsButtonsTakeClicks()
+    {
+        using var w = new UIWorld();
+        w.Engine.Render.Drawn = false;
+        var first = UIWorld.Button(w.Canvas, "first", new Vector2(0, 200), new Vector2(200, 100));
+        w.Step(3);
+        Assert.Equal(0, w.Engine.Render.UI.DrawList.Length);
+        w.Click(w.Screen(new Vector2(0, 200)));
+        Assert.Equal(1, first.Clicks);
+
+        // Made after that click and never laid out for a frame: its press lays it out.
+        var second = UIWorld.Button(w.Canvas, "second", new Vector2(0, -200), new Vector2(200, 100));
+        w.Step(2);
+        w.Click(w.Screen(new Vector2(0, -200)));
+        Assert.Equal(1, second.Clicks);
+        Assert.Equal(1, first.Clicks);
+    }
+
+    [Fact]
     public void TheTopmostTargetTakesThePress_ByHierarchyAndByCanvasOrder()
     {
         using var w = new UIWorld();
