@@ -50,4 +50,38 @@ public class PoolTests(ITestOutputHelper output)
         // Two rings of this size whose centres are a ring's width apart cannot overlap, however they tilt.
         Assert.True(closest >= RiderBody.RingOuterDiameter, $"two rings {closest:0.00} apart");
     }
+
+    [Fact]
+    public void SplashesAndRidersKeptApartAllocateNothingFrameToFrame()
+    {
+        using var engine = new Engine(1);
+        var finish = SceneObject.Instantiate(TubeKitFactory.Shared.Finish.gameObject);
+        var pool = finish.GetComponentInChildren<PoolController>()!;
+        var water = pool.PoolWater!.transform.Position;
+        var bodies = new Transform[8];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = new SceneObject("Body " + i).transform;
+            bodies[i].Position = water;
+            pool.Entered(bodies[i]);
+        }
+        void Frames()
+        {
+            for (int f = 0; f < 240; f++)
+            {
+                // A dive now and then, and everyone nudged toward the middle, so they crowd and push.
+                if (f % 20 == 0) pool.Entered(bodies[f / 20 % bodies.Length]);
+                foreach (var b in bodies) b.Position = pool.KeepApart(b, Vector3.Lerp(b.Position, water, 0.2f));
+                engine.Step(1f / 60f);
+            }
+        }
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(pool.Splashes!.Showing > 0);
+        for (int a = 0; a < bodies.Length; a++)
+        for (int b = a + 1; b < bodies.Length; b++)
+            Assert.True(Vector3.Distance(bodies[a].Position, bodies[b].Position) >= pool.RiderSpacing - 1e-3f);
+    }
 }
