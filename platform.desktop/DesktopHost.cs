@@ -40,6 +40,8 @@ public sealed unsafe class DesktopHost : IDisposable
     public RenderStats Stats => scene?.Stats ?? default;
     /// <summary>The metrics of the fonts the window draws with, for laying text out before drawing.</summary>
     public IGlyphMetrics GlyphMetrics => (IGlyphMetrics?)fonts ?? ApproximateGlyphMetrics.Instance;
+    /// <summary>Font atlases built since the window opened (the faces grow as text needs characters).</summary>
+    public int FontAtlasBuilds => fonts?.Builds ?? 0;
 
     /// <summary>Opens the window; throws with the reason when no display is there (raylib would kill the process).</summary>
     public void Open()
@@ -61,7 +63,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
         Rlgl.SetClipPlanes(0.1, 10000.0);
-        scene = new SceneRenderer();
+        scene = new SceneRenderer(Options.MergeBatches);
         fonts = Options.Fonts is { } prepared ? FontSet.Load(prepared) : FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
         ui = new UIRenderer(fonts);
         notices = new NoticeRenderer(fonts);

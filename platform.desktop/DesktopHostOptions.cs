@@ -28,6 +28,8 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Step the engine by this many seconds each frame instead of real time, for repeatable pictures.</summary>
     public float? FixedDeltaTime { get; set; }
+    /// <summary>Draws each figure marked with a draw batch in one go; off draws every part on its own (to compare).</summary>
+    public bool MergeBatches { get; set; } = true;
 
     /// <summary>
     /// Reads --frames N, --screenshot PATH, --fixed-dt SECONDS (or --fixed-step for 1/60),

@@ -14,4 +14,7 @@ public static class DesktopUI
 
     /// <summary>Frames a text may go undrawn before its texture is freed.</summary>
     public const int TextIdleFrames = TextCache.IdleFrames;
+
+    /// <summary>Chinese characters a face adds one at a time before it loads its whole charset.</summary>
+    public const int FontGrowLimit = FontSet.GrowLimit;
 }

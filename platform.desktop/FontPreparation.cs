@@ -51,7 +51,8 @@ internal sealed unsafe class RasterFace
     }
 }
 
-internal sealed record RasterFaces(RasterFace? Regular, RasterFace? Bold, RasterFace? Heading);
+/// <summary>The faces as prepared, and the characters the CJK faces may add as text needs them.</summary>
+internal sealed record RasterFaces(RasterFace? Regular, RasterFace? Bold, RasterFace? Heading, HashSet<int>? Charset = null);
 
 /// <summary>
 /// The UI faces rasterised on worker threads, started before the window opens so that the
@@ -74,11 +75,12 @@ public sealed class FontPreparation : IDisposable
         {
             int[] latin = FontSet.LatinCodepoints();
             string charset = Path.Combine(dir, "cjk-charset.txt");
-            int[] cjk = File.Exists(charset) ? latin.Concat(FontSet.ReadCharset(charset)).Distinct().ToArray() : latin;
-            var regular = Task.Run(() => RasterFace.Rasterise(Path.Combine(dir, "NotoSansCJKsc-Regular-subset.otf"), FontSet.CjkSize, cjk));
-            var bold = Task.Run(() => RasterFace.Rasterise(Path.Combine(dir, "NotoSansCJKsc-Bold-subset.otf"), FontSet.CjkSize, cjk));
+            // The CJK faces start with Latin; the window adds the charset's characters as text asks for them.
+            var cjk = File.Exists(charset) ? FontSet.ReadCharset(charset).Where(c => Array.IndexOf(latin, c) < 0).ToHashSet() : null;
+            var regular = Task.Run(() => RasterFace.Rasterise(Path.Combine(dir, "NotoSansCJKsc-Regular-subset.otf"), FontSet.CjkSize, latin));
+            var bold = Task.Run(() => RasterFace.Rasterise(Path.Combine(dir, "NotoSansCJKsc-Bold-subset.otf"), FontSet.CjkSize, latin));
             var heading = RasterFace.Rasterise(Path.Combine(dir, "DejaVuSans-Bold-subset.ttf"), FontSet.HeadingSize, latin);
-            return new RasterFaces(await regular, await bold, heading);
+            return new RasterFaces(await regular, await bold, heading, cjk);
         }));
     }
 

@@ -60,12 +60,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         g.AllocTexCoords();
         g.AllocColors();
         g.AllocIndices();
-        var pos = new Span<float>(g.Vertices, n * 3);
-        var nor = new Span<float>(g.Normals, n * 3);
-        var uv = new Span<float>(g.TexCoords, n * 2);
-        var col = new Span<byte>(g.Colors, n * 4);
+        Fill(m, new Span<float>(g.Vertices, n * 3), new Span<float>(g.Normals, n * 3), new Span<float>(g.TexCoords, n * 2), new Span<byte>(g.Colors, n * 4));
+        FillIndices(m.triangles, new Span<ushort>(g.Indices, m.triangles.Length), 0);
+        Raylib.UploadMesh(ref g, false);
+        // The GPU has the vertices; keep only the index array, which DrawMesh checks to draw indexed.
+        FreeVertexArrays(ref g);
+        e.Gpu = g;
+        e.Version = m.Version;
+        return true;
+    }
+
+    /// <summary>Copies the mesh's vertices into raylib's interleaving-free arrays, with defaults for what it lacks.</summary>
+    internal static void Fill(Platform.Mesh m, Span<float> pos, Span<float> nor, Span<float> uv, Span<byte> col)
+    {
         var vs = m.vertices; var ns = m.normals; var us = m.uv; var cs = m.colors;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < vs.Length; i++)
         {
             var v = vs[i];
             pos[3 * i] = v.X; pos[3 * i + 1] = v.Y; pos[3 * i + 2] = v.Z;
@@ -76,24 +85,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var c = i < cs.Length ? cs[i] : Color32.White;
             col[4 * i] = c.r; col[4 * i + 1] = c.g; col[4 * i + 2] = c.b; col[4 * i + 3] = c.a;
         }
-        // Engine fronts are clockwise in a left-handed frame; GL's are anticlockwise: swap two corners.
-        var idx = new Span<ushort>(g.Indices, m.triangles.Length);
-        var tris = m.triangles;
-        for (int i = 0; i < tris.Length; i += 3)
-        {
-            idx[i] = tris[i];
-            idx[i + 1] = tris[i + 2];
-            idx[i + 2] = tris[i + 1];
-        }
-        Raylib.UploadMesh(ref g, false);
-        // The GPU has the vertices; keep only the index array, which DrawMesh checks to draw indexed.
-        FreeVertexArrays(ref g);
-        e.Gpu = g;
-        e.Version = m.Version;
-        return true;
     }
 
-    private static void FreeVertexArrays(ref RlMesh g)
+    /// <summary>The triangles, <paramref name="baseVertex"/> added to each index.</summary>
+    internal static void FillIndices(ushort[] tris, Span<ushort> idx, int baseVertex)
+    {
+        // Engine fronts are clockwise in a left-handed frame; GL's are anticlockwise: swap two corners.
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            idx[i] = (ushort)(tris[i] + baseVertex);
+            idx[i + 1] = (ushort)(tris[i + 2] + baseVertex);
+            idx[i + 2] = (ushort)(tris[i + 1] + baseVertex);
+        }
+    }
+
+    internal static void FreeVertexArrays(ref RlMesh g)
     {
         Raylib.MemFree(g.Vertices); g.Vertices = null;
         Raylib.MemFree(g.Normals); g.Normals = null;

@@ -16,7 +16,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private struct DrawItem
     {
         public MeshRenderer Renderer;
-        public GpuMeshCache.Entry Mesh;
+        public GpuMeshCache.Entry? Mesh;
+        /// <summary>Set instead of the renderer and mesh for a merged batch.</summary>
+        public BatchMeshes.Entry? Batch;
         public Platform.Material Material;
         public float SortKey;
     }
@@ -38,12 +40,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> OpaqueComparer = OpaqueOrder;
     private static readonly Comparison<DrawItem> TransparentComparer = TransparentOrder;
     private static readonly Platform.Material Fallback = new("fallback", new Platform.Color(1f, 0f, 1f));
+    // Stands in for a batch's materials in sorting: its parts are opaque and in the default queue.
+    private static readonly Platform.Material BatchMaterial = new("batch", Platform.Color.White);
 
     private readonly GpuMeshCache meshes = new();
+    private readonly BatchMeshes batches = new();
+    private readonly Vector4[] partValues = new Vector4[Shaders.BatchParts * Shaders.BatchVec4sPerPart];
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
-    private readonly Shader surface, sky;
-    private Raylib_cs.Material rlMaterial;
+    private readonly Shader surface, sky, batch;
+    private Raylib_cs.Material rlMaterial, rlBatchMaterial;
+    private readonly int bParts, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
     private readonly int uBase, uEmission, uLit, uFog, uGloss, uRipple, uUvOffset, uLightDir, uLightColor, uAmbient,
         uSkyColor, uGroundColor, uViewPos, uFogColor, uFogRange;
     private readonly int sScreen, sRight, sUp, sForward, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor, sSunCos;
@@ -53,12 +60,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float skyAspect;
     public RenderStats Stats;
 
-    public SceneRenderer()
+    private readonly bool mergeBatches;
+
+    public SceneRenderer(bool mergeBatches = true)
     {
+        this.mergeBatches = mergeBatches;
         surface = Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface");
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        batch = Load(Shaders.BatchVertex, Shaders.SurfaceFragment, "batch");
         rlMaterial = Raylib.LoadMaterialDefault();
         rlMaterial.Shader = surface;
+        rlBatchMaterial = Raylib.LoadMaterialDefault();
+        rlBatchMaterial.Shader = batch;
+        int B(string n) => Raylib.GetShaderLocation(batch, n);
+        bParts = B("parts"); bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
+        bSkyColor = B("skyColor"); bGroundColor = B("groundColor"); bViewPos = B("viewPos"); bFogRange = B("fogRange"); bFogColor = B("fogColor");
+        // The fragment stage's per-draw values stay neutral: each part's colour and glow arrive per vertex.
+        Set(batch, B("baseColor"), Vector4.One);
+        Set(batch, B("emission"), Vector3.Zero);
+        Set(batch, B("ripple"), 0f);
         int U(string n) => Raylib.GetShaderLocation(surface, n);
         uBase = U("baseColor"); uEmission = U("emission"); uLit = U("lit"); uFog = U("fogOn"); uGloss = U("gloss");
         uRipple = U("ripple"); uUvOffset = U("uvOffset"); uLightDir = U("lightDir"); uLightColor = U("lightColor");
@@ -83,7 +103,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void EndFrame(Engine engine)
     {
         meshes.EndFrame(engine.Render.Renderers);
-        Stats.UploadedMeshes = meshes.Count;
+        batches.EndFrame();
+        Stats.UploadedMeshes = meshes.Count + batches.Count;
     }
 
     public void Render(Engine engine, Platform.Camera cam, int width, int height)
@@ -195,10 +216,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         int mask = cam.cullingMask;
+        batches.Begin();
         foreach (var r in engine.Render.Renderers)
         {
             var mesh = r.mesh;
             if (mesh == null || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            // A figure's parts are culled and drawn together, below.
+            if (mergeBatches && r.batch is { } batch && mesh.TriangleCount > 0 && batches.Offer(batch, r, mesh, r.material ?? Fallback)) continue;
             var b = r.bounds;
             if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
             var entry = meshes.Get(mesh);
@@ -206,6 +230,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.material ?? Fallback;
             var item = new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) };
             if (mat.blend == Platform.BlendMode.Opaque) opaque.Add(item); else transparent.Add(item);
+        }
+        foreach (var e in batches.Finish())
+        {
+            if (!frustum.Intersects(e.Bounds)) { Stats.Culled += e.Parts.Count; continue; }
+            opaque.Add(new DrawItem { Batch = e, Material = BatchMaterial, SortKey = Vector3.DistanceSquared(e.Bounds.center, eye) });
         }
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueComparer);
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentComparer);
@@ -223,11 +252,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(surface, uViewPos, eye);
         Set(surface, uFogColor, Rgb(s.fogColor));
         Set(surface, uFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
+        Set(batch, bLightDir, Vector3.Normalize(engine.Render.SunDirection));
+        Set(batch, bLightColor, lightColor);
+        Set(batch, bAmbient, Rgb(s.ambientColor));
+        Set(batch, bSkyColor, Rgb(s.skyZenithColor) * 0.5f + Rgb(s.skyHorizonColor) * 0.5f);
+        Set(batch, bGroundColor, Rgb(s.skyGroundColor));
+        Set(batch, bViewPos, eye);
+        Set(batch, bFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
+        Set(batch, bFogColor, Rgb(s.fogColor));
         fogEnabled = s.fog;
     }
 
     private void Draw(in DrawItem d, float time)
     {
+        if (d.Batch is { } b)
+        {
+            int count = BatchMeshes.WriteParts(b, partValues, Fallback, fogEnabled);
+            Raylib.SetShaderValueV(batch, bParts, partValues, ShaderUniformDataType.Vec4, count);
+            Raylib.DrawMesh(b.Gpu, rlBatchMaterial, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+            Stats.Triangles += b.Triangles;
+            return;
+        }
         var m = d.Material;
         bool fog = m.fog && fogEnabled;
         Set(surface, uBase, m.color.ToVector4());
@@ -241,7 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(surface, uUvOffset, off);
         Set(surface, uRipple, scroll != Vector2.Zero || m.uvOffset != Vector2.Zero ? 1f : 0f);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.Mesh.Gpu, rlMaterial, ToRl(d.Renderer.transform.LocalToWorld));
+        Raylib.DrawMesh(d.Mesh!.Gpu, rlMaterial, ToRl(d.Renderer.transform.LocalToWorld));
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += d.Mesh.Gpu.TriangleCount;
@@ -257,10 +303,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        // The material's maps were allocated by raylib; the shaders are unloaded on their own.
+        batches.Dispose();
+        // The materials' maps were allocated by raylib; the shaders are unloaded on their own.
         Raylib.MemFree(rlMaterial.Maps);
         rlMaterial.Maps = null;
+        Raylib.MemFree(rlBatchMaterial.Maps);
+        rlBatchMaterial.Maps = null;
         Raylib.UnloadShader(surface);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(batch);
     }
 }

@@ -6,19 +6,14 @@ internal static class Shaders
     // Lighting is worked out per vertex and interpolated: on a software rasteriser the cost of a frame
     // is its pixels, and the tubes cover most of the screen. Half-Lambert diffuse keeps shadowed sides
     // coloured rather than black; a soft rim and a sky-tinted hemisphere ambient give the bright toy look.
-    public const string SurfaceVertex = """
+    // What both surface vertex shaders share: the inputs, the frame's light and fog, and the shading.
+    private const string SurfaceCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 uvOffset;
-        uniform float lit;
-        uniform float fogOn;
-        uniform float gloss;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -31,10 +26,8 @@ internal static class Shaders
         out vec3 fragLight;
         out vec3 fragAdd;
         out float fragFog;
-        void main()
+        void shade(vec3 pos, vec3 n, float lit, float gloss, float fogOn)
         {
-            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 toEye = viewPos - pos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
@@ -58,9 +51,50 @@ internal static class Shaders
                 }
             }
             fragFog = fogOn > 0.5 ? clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
+        }
+
+        """;
+
+    public const string SurfaceVertex = SurfaceCommon + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvOffset;
+        uniform float lit;
+        uniform float fogOn;
+        uniform float gloss;
+        void main()
+        {
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            shade(pos, n, lit, gloss, fogOn);
             fragColor = vertexColor;
             fragUV = vertexTexCoord + uvOffset;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Parts a merged draw can carry: eight vec4 each keeps it inside GL 3.3's 1024 vertex uniform floats.</summary>
+    public const int BatchParts = 24, BatchVec4sPerPart = 8;
+
+    // A merged figure: each vertex names its part (second texture coordinate), whose transform,
+    // normal matrix, colour, emission, gloss, lighting and fog come from the part arrays. The
+    // vertices are drawn in world space (mvp is view and projection only).
+    public const string BatchVertex = SurfaceCommon + """
+        in vec2 vertexTexCoord2;
+        uniform vec4 parts[192];
+        void main()
+        {
+            int b = int(vertexTexCoord2.x + 0.5) * 8;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 pos = vec3(dot(parts[b], p), dot(parts[b + 1], p), dot(parts[b + 2], p));
+            vec4 n0 = parts[b + 3], n1 = parts[b + 4], n2 = parts[b + 5];
+            vec3 n = normalize(vec3(dot(n0.xyz, vertexNormal), dot(n1.xyz, vertexNormal), dot(n2.xyz, vertexNormal)));
+            vec4 emissionGloss = parts[b + 7];
+            shade(pos, n, n0.w, emissionGloss.w, n1.w);
+            fragAdd += emissionGloss.rgb;
+            fragColor = vertexColor * parts[b + 6];
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * vec4(pos, 1.0);
         }
         """;
 

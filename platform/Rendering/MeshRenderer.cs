@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Behaviour, IRegistryMember
 
     public Mesh? mesh { get; set; }
 
+    /// <summary>The figure this renderer is a part of, which the window may draw in one go; null for none.</summary>
+    public DrawBatch? batch { get; set; }
+
     /// <summary>The material, shared with every renderer that was given the same one.</summary>
     public Material? material { get; set; }
 

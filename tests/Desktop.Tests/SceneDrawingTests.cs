@@ -135,4 +135,89 @@ public class SceneDrawingTests
         Assert.True(Red(shot.GetPixel(56, 240)), $"near box {shot.GetPixel(56, 240)}");
         Assert.True(Green(shot.GetPixel(243, 240)), $"far box {shot.GetPixel(243, 240)}");
     }
+
+    [WindowFact]
+    public void AMergedFigureLooksAsItsPartsDrawnOneByOneAndFollowsTheirChanges()
+    {
+        using var engine = new Engine();
+        var cam = Scenes.Camera();
+        cam.backgroundColor = new Color(0.3f, 0.5f, 0.8f);
+        var s = engine.Render.Settings;
+        s.fog = true;
+        s.fogColor = new Color(0.8f, 0.9f, 1f);
+        s.fogStartDistance = 4f;
+        s.fogEndDistance = 30f;
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.transform.Rotation = Rotation.Euler(40f, -30f, 0f);
+
+        var root = new SceneObject("figure");
+        root.transform.Position = new Vector3(0, -0.5f, 7);
+        root.transform.Rotation = Rotation.Euler(0f, 25f, 0f);
+        MeshRenderer Part(string name, Transform parent, Mesh mesh, Material mat, Vector3 at, Vector3? scale = null)
+        {
+            var o = new SceneObject(name);
+            o.transform.SetParent(parent, false);
+            o.transform.LocalPosition = at;
+            if (scale is { } k) o.transform.LocalScale = k;
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = mat;
+            return r;
+        }
+        var body = Part("body", root.transform, Primitives.Box(new Vector3(1.2f, 1.6f, 0.8f), new Color32(255, 230, 200)), new Material("suit", new Color(0.9f, 0.3f, 0.2f)) { gloss = 0.8f }, Vector3.Zero);
+        var head = Part("head", body.transform, Primitives.Sphere(0.5f, Color32.White), new Material("skin", new Color(1f, 0.8f, 0.6f)) { emission = new Color(0.1f, 0.05f, 0f) }, new Vector3(0, 1.3f, 0), new Vector3(1.4f, 0.8f, 1f));
+        var arm = Part("arm", body.transform, Primitives.Box(new Vector3(0.3f, 1.2f, 0.3f), Color32.White), new Material("flat", new Color(0.2f, 0.9f, 0.3f)) { lit = false }, new Vector3(0.9f, 0.2f, 0));
+        var glass = new Material("visor", new Color(0.2f, 0.2f, 1f, 0.5f)) { blend = Platform.BlendMode.Transparent };
+        Part("visor", head.transform, Primitives.Box(new Vector3(0.7f, 0.3f, 0.2f), Color32.White), glass, new Vector3(0, 0, -0.5f));
+        Part("cape", body.transform, Primitives.Plane(1f, new Color32(250, 250, 90)), new Material("cape", Color.White) { doubleSided = true }, new Vector3(0, 0, 0.6f));
+        // Far off, so fog tints it: a second copy of the figure.
+        var far = SceneObject.Instantiate(root);
+        far.transform.Position = new Vector3(-3, 1, 20);
+        DrawBatch.Gather(root);
+        DrawBatch.Gather(far);
+
+        (ScreenCapture shot, int draws)[] Shoot(bool merge)
+        {
+            var o = Scenes.Options("Brimwell batch", 320, 480);
+            o.MergeBatches = merge;
+            using var host = new DesktopHost(engine, o);
+            host.Open();
+            var shots = new List<(ScreenCapture, int)>();
+            host.RunFrames(1);
+            shots.Add((host.Capture(), host.Stats.DrawCalls));
+            // A joint turns, a colour changes, a part gets a new mesh, one hides.
+            arm.transform.LocalRotation = Rotation.Euler(0f, 0f, 50f);
+            body.material!.color = new Color(0.2f, 0.4f, 0.9f);
+            head.mesh = Primitives.Box(new Vector3(0.8f, 0.8f, 0.8f), Color32.White);
+            far.transform.Find("body")!.Find("arm")!.SceneObject.SetActive(false);
+            host.RunFrames(1);
+            shots.Add((host.Capture(), host.Stats.DrawCalls));
+            // Back as it was, for the other run.
+            arm.transform.LocalRotation = Quaternion.Identity;
+            body.material!.color = new Color(0.9f, 0.3f, 0.2f);
+            head.mesh = Primitives.Sphere(0.5f, Color32.White);
+            far.transform.Find("body")!.Find("arm")!.SceneObject.SetActive(true);
+            host.Close();
+            return shots.ToArray();
+        }
+        var apart = Shoot(merge: false);
+        var merged = Shoot(merge: true);
+        for (int i = 0; i < apart.Length; i++)
+        {
+            int max = 0, differing = 0;
+            for (int y = 0; y < 480; y++)
+                for (int x = 0; x < 320; x++)
+                {
+                    Color32 p = apart[i].shot.GetPixel(x, y), q = merged[i].shot.GetPixel(x, y);
+                    int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                    if (d > 2) differing++;
+                    max = Math.Max(max, d);
+                }
+            Assert.True(differing < 40, $"state {i}: {differing} pixels differ by more than 2, by up to {max}");
+            // Each figure: its opaque single-sided parts in one draw; the visor and the cape on their own.
+            Assert.Equal(i == 0 ? 10 : 9, apart[i].draws);
+            Assert.Equal(6, merged[i].draws);
+        }
+        Assert.True(Scenes.Count(merged[0].shot, p => p.r > 150 && p.g < 110 && p.b < 100).count > 500, "the red suit drew");
+    }
 }

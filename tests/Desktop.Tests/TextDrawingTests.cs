@@ -30,6 +30,39 @@ public class TextDrawingTests
     }
 
     [WindowFact]
+    public void TheChineseFacesGrowAsTextAsksAndLoadWholeAfterTheirLimit()
+    {
+        using var engine = new Engine();
+        using var host = new DesktopHost(engine, Scenes.Options());
+        host.Open();
+        var m = host.GlyphMetrics;
+        int Builds(Action ask)
+        {
+            int before = host.FontAtlasBuilds;
+            ask();
+            return host.FontAtlasBuilds - before;
+        }
+        Assert.Equal(3, host.FontAtlasBuilds);
+        Assert.Equal(0, Builds(() => m.Advance('W', UIFontStyle.Regular, 40f)));
+        Assert.Equal(1, Builds(() => m.Advance('玩', UIFontStyle.Regular, 40f)));
+        Assert.Equal(0, Builds(() => m.Advance('玩', UIFontStyle.Regular, 40f)));
+        Assert.Equal(1, Builds(() => m.Advance('玩', UIFontStyle.Heading, 40f)));   // the bold face, for the heading
+        Assert.Equal(0, Builds(() => m.Advance('\u2603', UIFontStyle.Regular, 40f)));   // in no face: '?'
+
+        var charset = File.ReadAllText(Path.Combine(ContentLocator.Find()!, "fonts", "cjk-charset.txt"))
+            .EnumerateRunes().Select(r => r.Value).Where(c => c > 0x3000 && c != '玩').Distinct().ToArray();
+        float wide = m.Advance('玩', UIFontStyle.Regular, 40f);
+        int grown = Builds(() =>
+        {
+            foreach (int c in charset.Take(DesktopUI.FontGrowLimit + 1))
+                Assert.Equal(wide, m.Advance(c, UIFontStyle.Regular, 40f), 1f);
+        });
+        Assert.Equal(DesktopUI.FontGrowLimit, grown);
+        // Whole now: the rest of the charset is there without another build.
+        Assert.Equal(0, Builds(() => { foreach (int c in charset) m.Advance(c, UIFontStyle.Regular, 40f); }));
+    }
+
+    [WindowFact]
     public void LatinAndChineseTextDrawPixelsInItsBox()
     {
         using var engine = new Engine();

@@ -104,6 +104,8 @@ public static class RiderModelFactory
         animator.SetFloat(HumanoidController.FallSpeedMult, 1f);
         ctl.IdleAnimation();
         ctl.SnapToPose();
+        // Two dozen small parts: one draw in the window.
+        DrawBatch.Gather(root);
         return root;
     }
 
