@@ -36,7 +36,8 @@ public static class RaceViewBench
             peak = Math.Max(peak, me.WorkingSet64);
         }
 
-        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true);
+        var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
+        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true, scenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -47,6 +48,10 @@ public static class RaceViewBench
         f["raceViewP90RatioBudget"] = P90Budget;
         f["raceViewDrawCalls"] = portrait.DrawCalls;
         f["raceViewTriangles"] = portrait.Triangles;
+        // The parks' part of what is in view, median over the race (frustum only, before any other culling).
+        f["raceViewSceneryDrawCalls"] = MedianOf(scenery, c => c.SceneryDraws);
+        f["raceViewSceneryTriangles"] = MedianOf(scenery, c => c.SceneryTriangles);
+        f["raceViewOtherTrianglesInView"] = MedianOf(scenery, c => c.OtherTriangles);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
         if (menu != null)
@@ -61,7 +66,15 @@ public static class RaceViewBench
         f["raceView720MedianRatioBudget"] = Median720Budget;
     }
 
-    private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu)
+    private static int MedianOf<T>(List<T> xs, Func<T, int> pick)
+    {
+        if (xs.Count == 0) return 0;
+        var v = xs.Select(pick).Order().ToList();
+        return v[v.Count / 2];
+    }
+
+    private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
+        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null)
     {
         WindowCommands.SeedRace(data, Race);
         using var session = new GameSession(data, seed: 7);
@@ -78,6 +91,13 @@ public static class RaceViewBench
         pilot.PressStart = true;
         var gm = GameManager.Instance!;
         for (int i = 0; i < 1200 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) { host.RunFrame(); sample?.Invoke(); }
-        return (DesktopBench.Measure(host, Frames, sample), menu);
+        int frame = 0;
+        void Between()
+        {
+            sample?.Invoke();
+            // Every tenth frame, outside the timed part: walking the renderers allocates nothing but takes time.
+            if (scenery != null && frame++ % 10 == 0) scenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
+        }
+        return (DesktopBench.Measure(host, Frames, Between), menu);
     }
 }

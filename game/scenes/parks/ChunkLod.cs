@@ -9,20 +9,26 @@ namespace Brimwell.Game.Scenes.Parks;
 /// </summary>
 public sealed class ChunkLod : Behaviour
 {
-    public float distance = 300f;
+    /// <summary>Chunk centres nearer than this draw at full detail; half a chunk's diagonal past the near props.</summary>
+    public float distance = 230f;
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Mesh> near = new();
     private readonly List<Mesh?> far = new();
     private readonly List<Vector3> centres = new();
 
     public int NearCount { get; private set; }
+    /// <summary>Every chunk's renderer and full-detail mesh, for checks.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Mesh> NearMeshes => near;
+    public IReadOnlyList<Mesh?> FarMeshes => far;
 
-    public void Add(MeshRenderer r, Mesh nearMesh, Mesh? farMesh)
+    /// <summary>A renderer to switch; <paramref name="centre"/> (in its own frame) is where distance is measured from, else its mesh's middle.</summary>
+    public void Add(MeshRenderer r, Mesh nearMesh, Mesh? farMesh, Vector3? centre = null)
     {
         renderers.Add(r);
         near.Add(nearMesh);
         far.Add(farMesh);
-        centres.Add(nearMesh.bounds.center);
+        centres.Add(centre ?? nearMesh.bounds.center);
     }
 
     protected override void LateUpdate()
@@ -34,9 +40,10 @@ public sealed class ChunkLod : Behaviour
         int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
-            bool isNear = Vector3.DistanceSquared(eye, centres[i]) < d2;
-            var want = isNear ? near[i] : far[i];
             var r = renderers[i];
+            // Centres are kept in the renderer's own frame: the plaza moves with the finish tube.
+            bool isNear = Vector3.DistanceSquared(eye, Vector3.Transform(centres[i], r.transform.LocalToWorld)) < d2;
+            var want = isNear ? near[i] : far[i];
             if (want == null)
             {
                 if (r.Enabled) r.Enabled = false;

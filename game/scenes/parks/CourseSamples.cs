@@ -13,7 +13,10 @@ public sealed class CourseSamples
     private const float Cell = 24f;
 
     public readonly List<Vector3> Centres = new();
+    /// <summary>The lowest point of the channel's inner wall in each cross-section.</summary>
     public readonly List<Vector3> Bottoms = new();
+    /// <summary>The way the course runs at each sample, a unit vector.</summary>
+    public readonly List<Vector3> Forwards = new();
     public readonly List<float> Radii = new();
     /// <summary>Index of the tube each sample belongs to.</summary>
     public readonly List<int> Tubes = new();
@@ -37,20 +40,25 @@ public sealed class CourseSamples
             int every = Math.Max(1, (int)(Step / MathF.Max(spacing, 0.01f)));
             for (int i = 0; i < n; i += every)
             {
-                sp.GetLocalSample(i, out var p, out var fwd, out var roll, out var size);
-                var up = Brimwell.Platform.SplineComputer.FrameUp(fwd, roll);
+                sp.GetLocalSample(i, out var p, out var fwd, out _, out var size);
+                // The channel's lowest point whatever its bank: where world up meets the cross-section.
+                var f = Vector3.TransformNormal(fwd, m);
+                f = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
+                var up = Brimwell.Platform.SplineComputer.FrameUp(f, 0f);
                 float r = tube.tubeRadius * size;
-                s.Add(Vector3.Transform(p, m), Vector3.Transform(p - up * r, m), r, ti);
+                var c = Vector3.Transform(p, m);
+                s.Add(c, c - up * r, f, r, ti);
             }
         }
         return s;
     }
 
-    private void Add(Vector3 centre, Vector3 bottom, float radius, int tube)
+    private void Add(Vector3 centre, Vector3 bottom, Vector3 forward, float radius, int tube)
     {
         int i = Centres.Count;
         Centres.Add(centre);
         Bottoms.Add(bottom);
+        Forwards.Add(forward);
         Radii.Add(radius);
         Tubes.Add(tube);
         Min = Vector3.Min(Min, centre - new Vector3(radius));
@@ -105,6 +113,42 @@ public sealed class CourseSamples
                 }
             }
         return false;
+    }
+
+    /// <summary>
+    /// True when <paramref name="p"/> lies inside some tube's channel, more than
+    /// <paramref name="inset"/> in from its inner wall: measured to the axis between neighbouring samples.
+    /// </summary>
+    public bool InChannel(Vector3 p, float inset)
+    {
+        int gx0 = (int)MathF.Floor(p.X / Cell), gz0 = (int)MathF.Floor(p.Z / Cell);
+        for (int gx = gx0 - 1; gx <= gx0 + 1; gx++)
+            for (int gz = gz0 - 1; gz <= gz0 + 1; gz++)
+            {
+                if (!grid.TryGetValue(Key(gx, gz), out var list)) continue;
+                foreach (int i in list)
+                {
+                    float reach = Radii[i] + Step * 2f;
+                    if (Vector3.DistanceSquared(p, Centres[i]) > reach * reach) continue;
+                    if (Inside(p, i, i + 1, inset) || Inside(p, i - 1, i, inset)) return true;
+                }
+            }
+        return false;
+    }
+
+    // Within the radius, taken between the two samples, of the axis from a to b.
+    private bool Inside(Vector3 p, int a, int b, float inset)
+    {
+        if (a < 0 || b >= Count || Tubes[a] != Tubes[b])
+        {
+            int k = Math.Clamp(a < 0 ? b : a, 0, Count - 1);
+            float r0 = Radii[k] - inset;
+            return r0 > 0f && Vector3.DistanceSquared(p, Centres[k]) < r0 * r0;
+        }
+        var ab = Centres[b] - Centres[a];
+        float t = Math.Clamp(Vector3.Dot(p - Centres[a], ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        float r = Radii[a] + (Radii[b] - Radii[a]) * t - inset;
+        return r > 0f && Vector3.DistanceSquared(p, Centres[a] + ab * t) < r * r;
     }
 
     public Vector3 Centre => (Min + Max) * 0.5f;

@@ -17,6 +17,8 @@ public sealed class CourseScenery : Behaviour
     /// <summary>Horizontal reach of that rule: wide enough to cover the flight between a U-turn's legs.</summary>
     public const float Reach = 36f;
     public const float SupportSpacing = 18f;
+    /// <summary>Where a pillar may stand: under the tube, else beside it this far past its wall, nearest first (a lower stretch or the pool below).</summary>
+    private static readonly float[] ArmReaches = [0f, 3.5f, -3.5f, 9f, -9f, 16f, -16f];
     /// <summary>Course distance between rows of props (one each side).</summary>
     public const float PropSpacing = 15f;
 
@@ -40,6 +42,8 @@ public sealed class CourseScenery : Behaviour
     public readonly List<Vector3> SupportFeet = new();
     /// <summary>Where every support stands: on the ground, or on the pool's plaza.</summary>
     public readonly List<Vector3> SupportBases = new();
+    /// <summary>The level-of-detail switch of the last build's chunks.</summary>
+    public ChunkLod? Lod { get; private set; }
     /// <summary>The course as the last build sampled it.</summary>
     public CourseSamples? Samples { get; private set; }
 
@@ -68,7 +72,7 @@ public sealed class CourseScenery : Behaviour
         LastSupports = Supports(chunks, samples, scenes);
         StartTower(chunks, scenes, samples);
         LastProps = Props(chunks, samples, scenes, rand);
-        var lod = built.AddComponent<ChunkLod>();
+        var lod = Lod = built.AddComponent<ChunkLod>();
         LastTriangles = chunks.Emit(built, SolidMaterial(), GlowMaterial(), lod);
         LastTriangles += Backdrop.Build(built, park, samples.Centre, GroundTop, MathF.Max(samples.Max.X - samples.Min.X, samples.Max.Z - samples.Min.Z));
         LastBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -97,25 +101,30 @@ public sealed class CourseScenery : Behaviour
         float span = MathF.Max(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z);
         var land = new MeshBatch();
         var g = park.Ground;
-        if (park.Horizon == HorizonKind.Sea)
-        {
-            // An island under the course with a pale beach ring; the sea runs out to the horizon.
-            float r = span * 0.5f + 140f;
-            Disc(land, centre, GroundTop, r + 26f, 28, MeshBatch.Mix(g, new Color32(255, 255, 255), 0.35f), 0.35f);
-            Disc(land, centre, GroundTop + 0.1f, r, 28, g, 0.9f);
-            Sea(parent, centre, GroundTop - 0.6f);
-        }
-        else
-        {
-            Rings(land, centre, GroundTop, park.HorizonColor);
-            Disc(land, centre, GroundTop + 0.05f, span * 0.5f + 260f, 24, g, 0f);
-        }
-        // Patches of a second colour break up the flat land under the course.
+        // Patches of a second colour break up the flat land under the course. They go in first and
+        // every layer below them after, so the depth test spares the pixels they cover: the ground
+        // is the biggest thing on screen, and each layer of it is paid per pixel.
         var rand = new GameRandom(seed + 17);
         for (int i = 0; i < 26; i++)
         {
             var p = new Vector3(centre.X + rand.Range(-0.5f, 0.5f) * span, 0f, centre.Z + rand.Range(-0.5f, 0.5f) * span);
             Disc(land, p, GroundTop + 0.2f + i * 0.004f, rand.Range(14f, 46f), 9, park.GroundPatch, 0f);
+        }
+        if (park.Horizon == HorizonKind.Sea)
+        {
+            // An island under the course with a pale beach ring; the sea runs out to the horizon, around it.
+            float r = span * 0.5f + 140f;
+            Disc(land, centre, GroundTop + 0.1f, r, 28, g, 0.9f);
+            Disc(land, centre, GroundTop, r + 26f, 28, MeshBatch.Mix(g, new Color32(255, 255, 255), 0.35f), 0.35f);
+            Sea(parent, centre, GroundTop - 0.6f, r);
+        }
+        else
+        {
+            float r = span * 0.5f + 260f;
+            Disc(land, centre, GroundTop + 0.05f, r, 28, g, 0f);
+            // The land beyond, out to the horizon, as rings around the disc rather than under it:
+            // the same 28 corners, so the two meet without a gap.
+            Rings(land, centre, GroundTop, park.HorizonColor, r);
         }
         var o = new SceneObject("Land");
         o.transform.SetParent(parent.transform, false);
@@ -146,24 +155,31 @@ public sealed class CourseScenery : Behaviour
     /// <summary>Fog is worked out per vertex, so a surface to the horizon needs rings of vertices, denser near.</summary>
     private static readonly float[] RingRadii = [0f, 60f, 140f, 260f, 420f, 640f, 920f, 1280f, 1750f, 2400f, 3400f, 5200f];
 
-    private static void Rings(MeshBatch b, Vector3 centre, float y, Color32 col, int segments = 28)
+    /// <summary>Rings from <paramref name="inner"/> out to the horizon (a full disc from 0).</summary>
+    private static void Rings(MeshBatch b, Vector3 centre, float y, Color32 col, float inner = 0f, int segments = 28)
     {
-        for (int r = 0; r < RingRadii.Length - 1; r++)
+        float r0 = inner;
+        foreach (float r1 in RingRadii)
+        {
+            // A ring thinner than a few dozen units would only add vertices.
+            if (r1 < r0 + 40f) continue;
             for (int k = 0; k < segments; k++)
             {
                 float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
                 Vector3 P(float rad, float a) => new(centre.X + MathF.Sin(a) * rad, y, centre.Z + MathF.Cos(a) * rad);
-                float r0 = RingRadii[r], r1 = RingRadii[r + 1];
                 if (r0 == 0f) b.Tri(P(0f, 0f), P(r1, a0), P(r1, a1), col, Vector3.UnitY);
                 else b.Quad(P(r0, a0), P(r1, a0), P(r1, a1), P(r0, a1), col, Vector3.UnitY);
             }
+            r0 = r1;
+        }
     }
 
-    private void Sea(SceneObject parent, Vector3 centre, float y)
+    private void Sea(SceneObject parent, Vector3 centre, float y, float island)
     {
         const float tile = 34f;
         var rings = new MeshBatch();
-        Rings(rings, Vector3.Zero, 0f, new Color32(255, 255, 255));
+        // Open under the island's middle, which covers it; its beach still meets the water.
+        Rings(rings, Vector3.Zero, 0f, new Color32(255, 255, 255), island * 0.8f);
         var m = rings.ToMesh("sea");
         // Texture coordinates from the world position, so the ripples keep their size everywhere.
         var v = m.vertices;
@@ -202,10 +218,11 @@ public sealed class CourseScenery : Behaviour
             fwd.Y = 0f;
             var side = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(fwd.Z, 0f, -fwd.X)) : Vector3.UnitX;
             // Straight down where the way is clear; where a lower stretch runs beneath (a spiral, a
-            // U-turn) the pillar stands beside the tube and holds it on an arm.
+            // U-turn) or the pool, the pillar stands beside the tube and holds it on an arm.
             Vector3? foot = null;
-            foreach (float off in new[] { 0f, r + 3.5f, -(r + 3.5f) })
+            foreach (float reach in ArmReaches)
             {
+                float off = reach == 0f ? 0f : MathF.CopySign(r + MathF.Abs(reach), reach);
                 var p = b + side * off;
                 // No pillar in the finish pool; over the plaza one stands on its top.
                 if (plaza.OverBasin(p)) continue;
@@ -219,15 +236,37 @@ public sealed class CourseScenery : Behaviour
             since = 0f;
             float h = b.Y - f.Y;
             if (h < 0.5f) continue;
+            var dir = s.Forwards[i];
+            var up = Brimwell.Platform.SplineComputer.FrameUp(dir, 0f);
+            const float skin = TubeMeshBuilder.WallThickness;
+            float len = new Vector2(f.X - b.X, f.Z - b.Z).Length();
+            // An arm out to a pillar beside the tube runs level, under the cradle's lowest corner.
+            float slope = MathF.Abs(dir.Y) / MathF.Max(new Vector2(dir.X, dir.Z).Length(), 0.2f);
+            float armTop = b.Y - skin - 0.8f - 1.8f * slope;
+            float pillar = len < 0.5f ? h - 0.6f : armTop - f.Y;
+            var across = Vector3.Normalize(Vector3.Cross(up, dir));
+            var cradle = new Matrix4x4(across.X, across.Y, across.Z, 0, up.X, up.Y, up.Z, 0, dir.X, dir.Y, dir.Z, 0, 0, 0, 0, 1)
+                * Matrix4x4.CreateTranslation(b - up * (skin + 0.4f));
+            void Arm(MeshBatch m)
+            {
+                var mid = new Vector3((f.X + b.X) * 0.5f, armTop - 0.4f, (f.Z + b.Z) * 0.5f);
+                float yaw = MathF.Atan2(f.X - b.X, f.Z - b.Z);
+                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid), new Vector3(2.4f, 0.8f, len + 2.4f), cap);
+            }
+            // Far off, a square pillar and its cradle say the same at a third of the triangles.
             chunks.AddSolid(f, m =>
             {
-                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, h - 0.6f, 6, col, false);
+                m.Cone(Matrix4x4.CreateTranslation(f), 1.1f, 0.8f, pillar, 6, col, false);
                 m.Cone(Matrix4x4.CreateTranslation(f), 2.2f, 2f, 1.2f, 6, cap);
-                var top = new Vector3(f.X, b.Y - 0.8f, f.Z);
-                var mid = (top + b) * 0.5f;
-                float len = new Vector2(top.X - b.X, top.Z - b.Z).Length();
-                float yaw = MathF.Atan2(top.X - b.X, top.Z - b.Z);
-                m.Box(Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = b.Y - 0.8f }), new Vector3(3.6f, 0.8f, 3.6f + len), cap);
+                // The cradle hugs the outside of the channel, tilted with its slope, so no corner
+                // reaches inside on a steep or banked stretch.
+                m.Box(cradle, new Vector3(3.6f, 0.8f, 3.6f), cap);
+                if (len >= 0.5f) Arm(m);
+            }, m =>
+            {
+                m.Cone(Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateTranslation(f), 1.2f, 0.9f, pillar, 4, col, false);
+                if (len >= 0.5f) Arm(m);
+                else m.Box(cradle, new Vector3(3.2f, 0.8f, 3.2f), cap);
             });
             SupportFeet.Add(b);
             SupportBases.Add(f);

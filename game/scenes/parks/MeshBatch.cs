@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Scenes.Parks;
@@ -6,7 +8,8 @@ namespace Brimwell.Game.Scenes.Parks;
 /// <summary>
 /// One growing vertex-coloured mesh that scenery shapes are appended to in world or local space,
 /// so a whole stretch of props draws in one call. Flat-shaded: the faceted toy look, and no shared
-/// vertices to weld.
+/// vertices to weld. The shape builders are compiled optimised from their first call: a park is
+/// built once per race, mostly by code that has not warmed up.
 /// </summary>
 public sealed class MeshBatch
 {
@@ -23,6 +26,7 @@ public sealed class MeshBatch
     public bool IsFull => v.Count >= SoftLimit;
 
     /// <summary>A triangle wound so its front faces <paramref name="outward"/> (the engine's clockwise fronts).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tri(Vector3 a, Vector3 b, Vector3 d, Color32 col, Vector3 outward)
     {
         Vector3 fn = Vector3.Cross(b - a, d - a);
@@ -44,6 +48,7 @@ public sealed class MeshBatch
     }
 
     /// <summary>A box of <paramref name="size"/> centred at the matrix's origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Box(Matrix4x4 m, Vector3 size, Color32 col, Color32? top = null)
     {
         var h = size * 0.5f;
@@ -59,6 +64,7 @@ public sealed class MeshBatch
     }
 
     /// <summary>A frustum of a cone along local y from 0 to height (r1 = 0 makes a cone).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Cone(Matrix4x4 m, float r0, float r1, float height, int segments, Color32 col, bool caps = true, Color32? capColor = null)
     {
         Vector3 axis = Vector3.TransformNormal(Vector3.UnitY, m);
@@ -82,6 +88,7 @@ public sealed class MeshBatch
     }
 
     /// <summary>A low ball: latitude bands, flat faces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Ball(Matrix4x4 m, float radius, int segments, int rings, Color32 col, float squash = 1f, bool half = false)
     {
         Vector3 centre = Vector3.Transform(Vector3.Zero, m);
@@ -116,21 +123,30 @@ public sealed class MeshBatch
     }
 
     /// <summary>Copies another batch in, moved by <paramref name="m"/> (rotation, uniform scale and translation).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(MeshBatch src, Matrix4x4 m)
     {
         int b = v.Count;
         int count = src.v.Count;
-        v.EnsureCapacity(b + count);
-        n.EnsureCapacity(b + count);
+        // Straight into the lists' storage: this runs for every vertex of every prop of a course.
+        CollectionsMarshal.SetCount(v, b + count);
+        CollectionsMarshal.SetCount(n, b + count);
+        var sv = CollectionsMarshal.AsSpan(src.v);
+        var sn = CollectionsMarshal.AsSpan(src.n);
+        var dv = CollectionsMarshal.AsSpan(v).Slice(b, count);
+        var dn = CollectionsMarshal.AsSpan(n).Slice(b, count);
         for (int i = 0; i < count; i++)
         {
-            v.Add(Vector3.Transform(src.v[i], m));
+            dv[i] = Vector3.Transform(sv[i], m);
             // Placements only turn and move, so normals stay unit length.
-            n.Add(Vector3.TransformNormal(src.n[i], m));
+            dn[i] = Vector3.TransformNormal(sn[i], m);
         }
         c.AddRange(src.c);
-        t.EnsureCapacity(t.Count + src.t.Count);
-        foreach (int k in src.t) t.Add(b + k);
+        int tb = t.Count, tc = src.t.Count;
+        CollectionsMarshal.SetCount(t, tb + tc);
+        var st = CollectionsMarshal.AsSpan(src.t);
+        var dt = CollectionsMarshal.AsSpan(t).Slice(tb, tc);
+        for (int i = 0; i < tc; i++) dt[i] = b + st[i];
     }
 
     public void Clear()

@@ -56,6 +56,8 @@ public static class ParkScenes
     private static Color32 White => new(255, 255, 255);
     /// <summary>The start gate stands over the first slope, far enough ahead to frame the menu view, not fill it.</summary>
     private const float GateZ = 18f;
+    /// <summary>The plaza's props and lamps show from this far from its centre.</summary>
+    private const float PlazaDetailDistance = 320f;
 
     private static void BuildStart(ParkDesign p)
     {
@@ -131,23 +133,30 @@ public static class ParkScenes
         float w = FinishPool.Size.X, d = FinishPool.Size.Z;
         float plazaW = PoolPlaza.Width, plazaD = PoolPlaza.Depth, top = PoolPlaza.Top, depth = 700f;
         var side = MeshBatch.Shade(p.Deck, 0.82f);
-        void Slab(float x, float z, float sx, float sz) =>
-            b.Box(Matrix4x4.CreateTranslation(x, top - depth * 0.5f, z), new Vector3(sx, depth, sz), side, p.Deck);
-        // A raised plaza around the basin: four slabs leave the water open; the plinth runs down past the ground.
-        float sideW = (plazaW - w - 2f) * 0.5f;
-        const float shift = PoolPlaza.ShiftZ;
-        Slab(-(w + 2f) * 0.5f - sideW * 0.5f, shift, sideW, plazaD);
-        Slab((w + 2f) * 0.5f + sideW * 0.5f, shift, sideW, plazaD);
-        float nearD = plazaD * 0.5f - shift - d * 0.5f - 1f;
-        Slab(0f, -d * 0.5f - 1f - nearD * 0.5f, w + 2f, nearD);
-        float farD = plazaD * 0.5f + shift - d * 0.5f - 1f;
-        Slab(0f, d * 0.5f + 1f + farD * 0.5f, w + 2f, farD);
-        // Stripes of tiles on the plaza, and a low wall at its edge.
-        for (int k = -3; k <= 3; k++)
-            b.Box(Matrix4x4.CreateTranslation(k * 14f, top + 0.05f, d * 0.5f + 16f), new Vector3(6f, 0.12f, 18f), k % 2 == 0 ? pal.Secondary : pal.Accent);
-        foreach (float x in new[] { -plazaW * 0.5f, plazaW * 0.5f })
-            b.Box(Matrix4x4.CreateTranslation(x, top + 0.8f, shift), new Vector3(1.2f, 1.6f, plazaD), pal.Primary);
-        b.Box(Matrix4x4.CreateTranslation(0f, top + 0.8f, shift + plazaD * 0.5f), new Vector3(plazaW, 1.6f, 1.2f), pal.Primary);
+        // The paving, its tiles and walls: the same near and far.
+        void Paving(MeshBatch into)
+        {
+            void Slab(float x, float z, float sx, float sz) =>
+                into.Box(Matrix4x4.CreateTranslation(x, top - depth * 0.5f, z), new Vector3(sx, depth, sz), side, p.Deck);
+            // A raised plaza around the basin: four slabs leave the water open; the plinth runs down past the ground.
+            float sideW = (plazaW - w - 2f) * 0.5f;
+            const float shift = PoolPlaza.ShiftZ;
+            Slab(-(w + 2f) * 0.5f - sideW * 0.5f, shift, sideW, plazaD);
+            Slab((w + 2f) * 0.5f + sideW * 0.5f, shift, sideW, plazaD);
+            float nearD = plazaD * 0.5f - shift - d * 0.5f - 1f;
+            Slab(0f, -d * 0.5f - 1f - nearD * 0.5f, w + 2f, nearD);
+            float farD = plazaD * 0.5f + shift - d * 0.5f - 1f;
+            Slab(0f, d * 0.5f + 1f + farD * 0.5f, w + 2f, farD);
+            // Stripes of tiles on the plaza, and a low wall at its edge.
+            for (int k = -3; k <= 3; k++)
+                into.Box(Matrix4x4.CreateTranslation(k * 14f, top + 0.05f, d * 0.5f + 16f), new Vector3(6f, 0.12f, 18f), k % 2 == 0 ? pal.Secondary : pal.Accent);
+            foreach (float x in new[] { -plazaW * 0.5f, plazaW * 0.5f })
+                into.Box(Matrix4x4.CreateTranslation(x, top + 0.8f, shift), new Vector3(1.2f, 1.6f, plazaD), pal.Primary);
+            into.Box(Matrix4x4.CreateTranslation(0f, top + 0.8f, shift + plazaD * 0.5f), new Vector3(plazaW, 1.6f, 1.2f), pal.Primary);
+        }
+        var far = new MeshBatch();
+        Paving(b);
+        Paving(far);
 
         // Sunbathers' rows on the sides, a snack hut and flags beyond; the near side stays clear for the riders' flight.
         var kinds = p.PoolProps;
@@ -160,11 +169,20 @@ public static class ParkScenes
                 var kind = kinds[n++ % kinds.Length];
                 PropKit.Build(kind, Matrix4x4.CreateRotationY(sx > 0 ? -MathF.PI / 2f : MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, top, z), p, rand.Value, b, glow);
             }
-        PropKit.Build(PropKind.Hut, Matrix4x4.CreateTranslation(-16f, top, d * 0.5f + 34f), p, 0.2f, b, glow);
-        PropKit.Build(PropKind.Hut, Matrix4x4.CreateTranslation(16f, top, d * 0.5f + 34f), p, 0.7f, b, glow);
+        var farGlow = new MeshBatch();
+        foreach (var (x, v) in new[] { (-16f, 0.2f), (16f, 0.7f) })
+        {
+            PropKit.Build(PropKind.Hut, Matrix4x4.CreateTranslation(x, top, d * 0.5f + 34f), p, v, b, glow);
+            PropKit.Build(PropKind.Hut, Matrix4x4.CreateTranslation(x, top, d * 0.5f + 34f), p, v, far, farGlow, 0);
+        }
         for (int k = 0; k < 5; k++) PropKit.Build(PropKind.Flag, Matrix4x4.CreateTranslation(-24f + k * 12f, top, d * 0.5f + 52f), p, k / 5f, b, glow);
-        Mesh(frame, "Plaza", b, CourseScenery.SolidMaterial());
-        Mesh(frame, "Plaza Lights", glow, CourseScenery.GlowMaterial());
+        // Seen from up the course the plaza is its paving and huts; the sunbathers' rows come with the approach.
+        var lod = frame.AddComponent<ChunkLod>();
+        lod.distance = PlazaDetailDistance;
+        // Measured from the paving, not the middle of the deep plinth.
+        var paving = new Vector3(0f, top, PoolPlaza.ShiftZ);
+        if (Mesh(frame, "Plaza", b, CourseScenery.SolidMaterial()) is { } plaza) lod.Add(plaza, plaza.mesh!, far.ToMesh("Plaza far"), paving);
+        if (Mesh(frame, "Plaza Lights", glow, CourseScenery.GlowMaterial()) is { } lights) lod.Add(lights, lights.mesh!, null, paving);
         bool carousel = Array.IndexOf(p.Props, PropKind.Carousel) >= 0;
         var ride = Rides.Build(frame, carousel ? PropKind.Carousel : PropKind.Wheel,
             Matrix4x4.CreateTranslation(plazaW * 0.5f - 22f, top, d * 0.5f + 34f), p);
@@ -172,13 +190,14 @@ public static class ParkScenes
         ride.transform.LocalRotation = Quaternion.Identity;
     }
 
-    private static void Mesh(SceneObject parent, string name, MeshBatch b, Material m)
+    private static MeshRenderer? Mesh(SceneObject parent, string name, MeshBatch b, Material m)
     {
-        if (b.VertexCount == 0) return;
+        if (b.VertexCount == 0) return null;
         var o = new SceneObject(name);
         o.transform.SetParent(parent.transform, false);
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = b.ToMesh(name);
         r.material = m;
+        return r;
     }
 }

@@ -42,7 +42,7 @@ public static class PropKit
     public static void Build(PropKind kind, Matrix4x4 at, ParkDesign park, float variant, MeshBatch solid, MeshBatch glow, int detail = 1)
     {
         var p = park.Palette;
-        int seg = detail > 0 ? 8 : 5;
+        int seg = detail > 0 ? 8 : 5, rings = detail > 0 ? 6 : 4;
         Color32 pick = variant < 0.33f ? p.Primary : variant < 0.66f ? p.Accent : p.Secondary;
         switch (kind)
         {
@@ -50,12 +50,15 @@ public static class PropKit
             {
                 float lean = (variant - 0.5f) * 30f;
                 var trunk = Rz(lean) * at;
-                for (int i = 0; i < 4; i++)
-                    solid.Cone(Rz(lean * 0.15f * i) * T(0, i * 2.6f, 0) * trunk, 0.65f - i * 0.08f, 0.55f - i * 0.08f, 2.7f, 5, i % 2 == 0 ? p.Wood : Shade(p.Wood, 0.85f), false);
+                // Far off: two trunk pieces, and leaves as four wider fronds.
+                int pieces = detail > 0 ? 4 : 2, fronds = detail > 0 ? 6 : 4;
+                float piece = 10.4f / pieces;
+                for (int i = 0; i < pieces; i++)
+                    solid.Cone(Rz(lean * 0.15f * i * 4f / pieces) * T(0, i * piece, 0) * trunk, 0.65f - i * 0.32f / pieces, 0.55f - i * 0.32f / pieces, piece + 0.1f, detail > 0 ? 5 : 4, i % 2 == 0 ? p.Wood : Shade(p.Wood, 0.85f), false);
                 var top = T(0, 10.4f, 0) * Rz(lean * 0.6f) * trunk;
-                for (int k = 0; k < 6; k++)
-                    solid.Box(T(2.6f, 0, 0) * Rz(-22f) * Ry(k * 60f + variant * 40f) * top, new Vector3(5.4f, 0.25f, 1.5f), p.Leaf);
-                solid.Ball(top, 0.8f, 5, 4, Shade(p.Wood, 0.7f));
+                for (int k = 0; k < fronds; k++)
+                    solid.Box(T(2.6f, 0, 0) * Rz(-22f) * Ry(k * 360f / fronds + variant * 40f) * top, new Vector3(5.4f, 0.25f, detail > 0 ? 1.5f : 2f), p.Leaf);
+                if (detail > 0) solid.Ball(top, 0.8f, 5, 4, Shade(p.Wood, 0.7f));
                 break;
             }
             case PropKind.Umbrella:
@@ -106,8 +109,8 @@ public static class PropKit
                 break;
             case PropKind.RoundTree:
                 solid.Cone(at, 0.7f, 0.5f, 5f, 5, p.Wood, false);
-                solid.Ball(T(0, 7.5f, 0) * at, 4.2f, seg, 5, variant < 0.5f ? p.Leaf : Mix(p.Leaf, p.Primary, 0.55f));
-                solid.Ball(T(1.8f, 9.6f, 0.6f) * at, 2.4f, 6, 4, Shade(variant < 0.5f ? p.Leaf : Mix(p.Leaf, p.Primary, 0.55f), 1.15f));
+                solid.Ball(T(0, 7.5f, 0) * at, 4.2f, seg, rings - 1, variant < 0.5f ? p.Leaf : Mix(p.Leaf, p.Primary, 0.55f));
+                if (detail > 0) solid.Ball(T(1.8f, 9.6f, 0.6f) * at, 2.4f, 6, 4, Shade(variant < 0.5f ? p.Leaf : Mix(p.Leaf, p.Primary, 0.55f), 1.15f));
                 break;
             case PropKind.PineTree:
                 solid.Cone(at, 0.6f, 0.5f, 2.5f, 5, p.Wood, false);
@@ -130,7 +133,7 @@ public static class PropKit
                 solid.Box(T(0, 5.5f, 0) * at, new Vector3(3f, 0.4f, 0.5f), p.Primary);
                 break;
             case PropKind.Igloo:
-                solid.Ball(at, 4.5f, seg + 2, 6, new Color32(236, 246, 255), 0.85f, true);
+                solid.Ball(at, 4.5f, seg + 2, rings, new Color32(236, 246, 255), 0.85f, true);
                 solid.Box(T(0, 1.2f, 4.3f) * at, new Vector3(2.2f, 2.4f, 1.8f), new Color32(220, 236, 250));
                 break;
             case PropKind.Tent:
@@ -149,8 +152,8 @@ public static class PropKit
                     solid.Cone(T(0, 8f, 0) * Rz(-i * 45f) * T(0.8f, 0, 0) * at * Matrix4x4.Identity, 0.5f, 0.5f, 1.1f, 6, i % 2 == 0 ? White : p.Primary, false);
                 break;
             case PropKind.Gumdrop:
-                solid.Ball(at, 2.6f, seg, 6, pick, 1.1f, true);
-                solid.Ball(T(3f, 0, 1f) * at, 1.6f, 6, 6, p.Secondary.r > 200 && p.Secondary.g > 200 ? p.Accent : p.Secondary, 1.1f, true);
+                solid.Ball(at, 2.6f, seg, rings, pick, 1.1f, true);
+                solid.Ball(T(3f, 0, 1f) * at, 1.6f, 6, rings, p.Secondary.r > 200 && p.Secondary.g > 200 ? p.Accent : p.Secondary, 1.1f, true);
                 break;
             case PropKind.BeachBall:
                 solid.Ball(T(0, 1.2f, 0) * at, 1.2f, 6, 4, variant < 0.5f ? p.Primary : p.Accent);
@@ -186,15 +189,15 @@ public static class PropKit
             case PropKind.Balloon:
             {
                 float h = 22f + variant * 18f;
-                solid.Ball(T(0, h, 0) * at, 4.5f, seg, 6, pick, 1.15f);
+                solid.Ball(T(0, h, 0) * at, 4.5f, seg, rings, pick, 1.15f);
                 solid.Cone(T(0, h - 6.5f, 0) * at, 0.9f, 1.8f, 1.8f, 5, p.Secondary);
                 solid.Box(T(0, h - 8f, 0) * at, new Vector3(1.8f, 1.4f, 1.8f), p.Wood);
                 break;
             }
             case PropKind.CloudPuff:
-                solid.Ball(T(0, 2f, 0) * at, 3.4f, 7, 5, White);
-                solid.Ball(T(3.2f, 1.2f, 0.5f) * at, 2.4f, 6, 4, White);
-                solid.Ball(T(-3f, 1.3f, -0.4f) * at, 2.6f, 6, 4, new Color32(240, 240, 255));
+                solid.Ball(T(0, 2f, 0) * at, 3.4f, seg - 1, rings - 1, White);
+                solid.Ball(T(3.2f, 1.2f, 0.5f) * at, 2.4f, seg - 2, rings - 2, White);
+                solid.Ball(T(-3f, 1.3f, -0.4f) * at, 2.6f, seg - 2, rings - 2, new Color32(240, 240, 255));
                 break;
             case PropKind.Crystal:
                 solid.Cone(Ry(variant * 90f) * at, 1.6f, 0f, 9f, 5, Mix(p.Accent, White, 0.3f));
@@ -221,7 +224,7 @@ public static class PropKit
                 solid.Cone(T(0, 25.4f, 0) * at, 2f, 0f, 2.6f, seg, p.Primary);
                 break;
             case PropKind.Dome:
-                solid.Ball(at, 5f, seg + 2, 6, White, 0.8f, true);
+                solid.Ball(at, 5f, seg + 2, rings, White, 0.8f, true);
                 solid.Cone(T(0, 0, 0) * at, 5.1f, 5.1f, 0.8f, seg + 2, p.Primary, false);
                 (park.Night ? glow : solid).Box(T(0, 1.6f, 4.4f) * at, new Vector3(2f, 2.4f, 1.2f), p.Accent);
                 solid.Cone(T(0, 4f, 0) * at, 0.15f, 0.1f, 3f, 3, p.Metal, false);
@@ -283,7 +286,7 @@ public static class PropKit
         solid.Box(T(0, h * 0.5f, 0) * at, new Vector3(5f, h, 5f), park.Support);
         solid.Box(T(0, h + 0.4f, 0) * at, new Vector3(9f, 0.8f, 9f), park.Deck);
         solid.Cone(T(0, h + 0.8f, 0) * Ry(45f) * at, 6f, 0f, 4f, 4, p.Primary);
-        int steps = seg > 5 ? 28 : 14;
+        int steps = seg > 5 ? 28 : 10;
         Vector3 prev = default;
         for (int i = 0; i <= steps; i++)
         {

@@ -9,7 +9,7 @@ namespace Brimwell.Game.Scenes.Parks;
 /// </summary>
 public sealed class SceneryChunks
 {
-    public const float ChunkSize = 220f;
+    public const float ChunkSize = 160f;
 
     private sealed class Chunk
     {
@@ -85,6 +85,14 @@ public sealed class SceneryChunks
         build(c.Far);
     }
 
+    /// <summary>A shape with a plainer stand-in for the coarse mesh.</summary>
+    public void AddSolid(Vector3 where, Action<MeshBatch> near, Action<MeshBatch> far)
+    {
+        var c = At(where);
+        near(c.Near);
+        far(c.Far);
+    }
+
     /// <summary>Turns every chunk into renderers under <paramref name="parent"/>, registered with the level-of-detail switch.</summary>
     public int Emit(SceneObject parent, Material solid, Material glow, ChunkLod lod)
     {
@@ -103,6 +111,8 @@ public sealed class SceneryChunks
                 var r = g.AddComponent<MeshRenderer>();
                 r.mesh = gb.ToMesh("scenery glow");
                 r.material = glow;
+                // Lamps and neon are small: out of the coarse level with the small props.
+                lod.Add(r, r.mesh, null);
                 tris += r.mesh.TriangleCount;
             }
             i++;
@@ -122,8 +132,9 @@ public sealed class SceneryChunks
         o.transform.SetParent(parent.transform, false);
         var r = o.AddComponent<MeshRenderer>();
         var nm = near.ToMesh("scenery near");
-        var fm = far.VertexCount > 0 && far.VertexCount <= Mesh.MaxVertices ? far.ToMesh("scenery far") : nm;
-        r.mesh = fm;
+        // Nothing in the coarse level (a chunk of small props only) draws nothing far off.
+        Mesh? fm = far.VertexCount == 0 ? null : far.VertexCount <= Mesh.MaxVertices ? far.ToMesh("scenery far") : nm;
+        r.mesh = fm ?? nm;
         r.material = m;
         lod.Add(r, nm, fm);
         return nm.TriangleCount;

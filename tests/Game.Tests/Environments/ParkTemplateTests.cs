@@ -41,7 +41,8 @@ public class ParkTemplateTests
     public void EveryParkStandsAroundTheWholeCourse(int index)
     {
         using var data = new TestData();
-        using var engine = CourseAt(data, index * 5 + 3);
+        // Each park on a course of its own, so the rules meet fifteen layouts.
+        using var engine = CourseAt(data, index * 5 + 3, seed: 5 + index);
         var park = Parks.All[index];
         var sm = engine.SceneManager;
         sm.LoadSceneNow(sm.IndexOf(ParkScenes.StartScene(park.Key)), LoadSceneMode.Additive);
@@ -65,14 +66,15 @@ public class ParkTemplateTests
         // Supports all along: no stretch of the course goes far without one.
         var course = TubeScenes.Instance!;
         Assert.True(scenery.SupportFeet.Count >= course.SpawnedSceneLength / 40f, $"{scenery.SupportFeet.Count} supports for {course.SpawnedSceneLength}");
-        float gap = 0f, worst = 0f;
-        for (int i = 1; i < samples.Count; i++)
+        // Measured from every point of the course to its nearest support: a backward tube's samples run against the course.
+        float worst = 0f;
+        for (int i = 0; i < samples.Count; i++)
         {
-            gap += Vector3.Distance(samples.Centres[i], samples.Centres[i - 1]);
-            if (scenery.SupportFeet.Any(f => Vector3.DistanceSquared(f, samples.Bottoms[i]) < 0.01f)) gap = 0f;
-            worst = MathF.Max(worst, gap);
+            float nearest = float.MaxValue;
+            foreach (var f in scenery.SupportFeet) nearest = MathF.Min(nearest, Vector3.Distance(f, samples.Bottoms[i]));
+            worst = MathF.Max(worst, nearest);
         }
-        Assert.True(worst < 80f, $"{worst:F0} units of {park.Name}'s course without a support");
+        Assert.True(worst < 40f, $"a point of {park.Name}'s course {worst:F0} units from its nearest support");
 
         // No pillar stands in the finish pool; over the plaza they stand on its paving.
         var plaza = CourseScenery.Plaza(course);
@@ -80,6 +82,19 @@ public class ParkTemplateTests
         {
             Assert.False(plaza.OverBasin(f, 0f), $"a support stands in the pool at {f}");
             Assert.Equal(plaza.OverPlaza(f) ? plaza.TopY : scenery.GroundTop, f.Y, 3);
+        }
+
+        // Nothing built for the park pokes into a channel: supports, their cradles, props, the start tower.
+        var lod = scenery.Lod!;
+        for (int k = 0; k < lod.Renderers.Count; k++)
+        {
+            var m = lod.Renderers[k].transform.LocalToWorld;
+            foreach (var mesh in new[] { lod.NearMeshes[k], lod.FarMeshes[k] })
+                foreach (var v in mesh?.vertices ?? [])
+                {
+                    var w = Vector3.Transform(v, m);
+                    Assert.False(samples.InChannel(w, 0.05f), $"{park.Name}: scenery at {w} lies inside a channel");
+                }
         }
 
         // Props of many kinds, none under a tube or in the flight between a U-turn's legs.

@@ -1,0 +1,46 @@
+using Brimwell.Game.Environments;
+using Brimwell.Platform;
+
+namespace Brimwell.Game.Scenes.Parks;
+
+/// <summary>
+/// What of the parks' scenery the main camera has in view now: the draw calls and triangles its
+/// renderers cost, beside everything else in view. For the bench, outside the timed frame.
+/// </summary>
+public static class SceneryInView
+{
+    public readonly record struct Counts(int SceneryDraws, int SceneryTriangles, int OtherDraws, int OtherTriangles);
+
+    public static Counts Measure(Engine engine, float aspect)
+    {
+        var cam = engine.Render.MainCamera;
+        if (cam == null) return default;
+        var frustum = cam.GetFrustum(aspect);
+        int mask = cam.cullingMask;
+        int sd = 0, st = 0, od = 0, ot = 0;
+        foreach (var r in engine.Render.Renderers)
+        {
+            var mesh = r.mesh;
+            if (mesh == null || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (!frustum.Intersects(r.bounds)) continue;
+            if (InPark(r.transform))
+            {
+                sd++;
+                st += mesh.TriangleCount;
+            }
+            else
+            {
+                od++;
+                ot += mesh.TriangleCount;
+            }
+        }
+        return new Counts(sd, st, od, ot);
+    }
+
+    private static bool InPark(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<EnvironmentController>() != null || p.SceneObject.GetComponent<CourseScenery>() != null) return true;
+        return false;
+    }
+}
