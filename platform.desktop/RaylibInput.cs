@@ -7,7 +7,7 @@ namespace Brimwell.Desktop;
 /// <summary>
 /// The window's mouse (as the pointer, in window pixels), keys and the first gamepad, polled once
 /// a frame. The pad's left stick drives <see cref="InputState.StickX"/>, its d-pad holds Left
-/// and Right, A holds Enter and B holds Escape; Ctrl+V types the clipboard; Backspace and the arrows repeat while held.
+/// and Right, A holds Enter and B holds Escape; Ctrl+V types the clipboard; Backspace, Delete and the arrows repeat while held.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -22,7 +22,7 @@ public sealed class RaylibInput : IInputSource
         (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11),
         (Key.F12, KeyboardKey.F12), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
-        (Key.M, KeyboardKey.M),
+        (Key.M, KeyboardKey.M), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.Delete, KeyboardKey.Delete),
     ];
 
     public void Poll(Engine engine, InputState input)
@@ -75,7 +75,7 @@ public sealed class RaylibInput : IInputSource
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) Paste(input, Raylib.GetClipboardText_());
     }
 
-    private static bool Repeats(Key k) => k is Key.Backspace or Key.Left or Key.Right;
+    private static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;
 
     /// <summary>A stick value with the dead zone cut out and the rest stretched back to -1..1, so it starts from zero at the edge.</summary>
     public static float ApplyDeadZone(float value, float deadZone)

@@ -139,6 +139,8 @@ public sealed class Privacy : Behaviour
         body.alignment = TextAnchor.UpperLeft;
         var back = UiKit.Button(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(240f, 84f), UiKit.Mint, 40f);
         back.onClick = () => view.Exit(panel);
+        back.isDefault = true;
+        back.isCancel = true;
         panel.SetActive(false);
         return panel;
     }

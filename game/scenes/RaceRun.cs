@@ -49,6 +49,8 @@ public sealed record RaceRunResult : CourseFacts
     public int shortcutsTried { get; init; }
     /// <summary>Shortcut flights that came down on the course past the U-turn they set out over.</summary>
     public int shortcutsLanded { get; init; }
+    /// <summary>The player's largest step back along the course while riding (0 when it never went back).</summary>
+    public double largestSetback { get; init; }
     public int bots { get; init; }
     public int kills { get; init; }
     public int botKills { get; init; }
@@ -123,6 +125,9 @@ public sealed class RaceRun : IDisposable
 {
     public const float Frame = 1f / 60f;
     public const double RaceTimeoutSeconds = 400;
+    // A landing may set a rider a few units behind its take-off (a flight that turned back, a lip
+    // of a cut tube): real movement. A fault that carries a rider to another tube goes back tens.
+    public const float SetbackTolerance = 15f;
 
     private readonly Engine engine;
     private readonly Autopilot pilot = new();
@@ -253,7 +258,7 @@ public sealed class RaceRun : IDisposable
         int chestsBefore = gm.RandomChestOffers;
         int contactsBefore = CharsIteractionManager.Instance?.ContactsHandled ?? 0;
         int boostersBefore = scenes.BoostersReleased;
-        float lastDistance = float.MinValue;
+        float lastDistance = float.MinValue, largestSetback = 0f;
         RaceFigures? figures = null;
         var fallCauses = new List<string>();
         int shortcutsLanded = 0, shortcutFrom = -1;
@@ -311,7 +316,11 @@ public sealed class RaceRun : IDisposable
                     float d = c.pathFollower.FollowerDistancePassed;
                     if (c.CharacterAlive)
                     {
-                        if (d + 1e-3f < lastDistance) monotonic = false;
+                        if (d + 1e-3f < lastDistance)
+                        {
+                            largestSetback = MathF.Max(largestSetback, lastDistance - d);
+                            if (lastDistance - d > SetbackTolerance) monotonic = false;
+                        }
                         lastDistance = d;
                     }
                 }
@@ -334,6 +343,7 @@ public sealed class RaceRun : IDisposable
                 followerFinished = followerFinished,
                 followerDistance = lastDistance == float.MinValue ? 0f : lastDistance,
                 distanceMonotonic = monotonic,
+                largestSetback = Math.Round(largestSetback, 3),
                 simSeconds = Math.Round(t, 3),
                 buildMs = Math.Round(gm.LastCourseBuildMs, 2),
                 countdownToReleaseSeconds = release >= 0 ? Math.Round(release - countdownStart, 4) : -1,

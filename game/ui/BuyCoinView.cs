@@ -80,6 +80,7 @@ public sealed class BuyCoinView : View<BuyCoinView>
         v.m_CloseBtn = UiKit.Button(panel, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 76f), UiKit.Coral, 36f);
         v.m_CloseBtn.onClick = () => BuyCoinsManager.Instance?.CloseBuyCoins();
         v.m_CloseBtn.isDefault = true;
+        v.m_CloseBtn.isCancel = true;
 
         v.m_PleaseWaitContainer = UiKit.Stretch("Please Wait", root).gameObject;
         var wait = v.m_PleaseWaitContainer.AddComponent<UIImage>();

@@ -74,11 +74,16 @@ public sealed class DesktopPanels : SingletonMB<DesktopPanels>
         var gm = m_GameManager;
         bool racing = gm != null && gm.CanPause && gm.ReleaseTime >= 0f;
         if (m_PauseButton.gameObject.ActiveSelf != racing) m_PauseButton.gameObject.SetActive(racing);
-        var ui = UIEventSystem.Current;
-        if (Engine.Input.GetKeyDown(Key.Escape) && ui?.focused == null) Back();
     }
 
-    /// <summary>One step back: out of the open panel, into the pause panel from a race, or to the question before quitting.</summary>
+    // After every Update, so a back button on screen (a shop, the map, a result screen) has taken Esc first.
+    protected override void LateUpdate()
+    {
+        var ui = UIEventSystem.Current;
+        if (Engine.Input.GetKeyDown(Key.Escape) && ui?.focused == null && ui?.BackTaken != true) Back();
+    }
+
+    /// <summary>One step back: out of the open panel, into the pause panel from a race, shut the menu's drawer, or to the question before quitting.</summary>
     public void Back()
     {
         var gm = m_GameManager;
@@ -86,7 +91,11 @@ public sealed class DesktopPanels : SingletonMB<DesktopPanels>
         else if (m_QuitView.IsShown) m_QuitView.Hide();
         else if (gm != null && gm.IsPaused) gm.ResumeRace();
         else if (gm != null && gm.CanPause) gm.PauseRace();
-        else if (gm?.MainMenu is { IsShown: true }) AskToQuit();
+        else if (gm?.MainMenu is { IsShown: true } menu)
+        {
+            if (menu.m_SettingsBtn is { isSettingsOpened: true } drawer) drawer.ToggleSettings();
+            else AskToQuit();
+        }
     }
 
     public void AskToQuit()

@@ -32,6 +32,8 @@ public sealed class MapView : View<MapView>
         view.m_EnvironmentMapElements = elements;
         view.m_CloseButton = UiKit.Button(root, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(260f, 84f), UiKit.Mint, 44f);
         view.m_CloseButton.onClick = () => EnvironmentManager.Instance?.CloseMap();
+        view.m_CloseButton.isDefault = true;
+        view.m_CloseButton.isCancel = true;
         return view;
     }
 

@@ -169,6 +169,7 @@ public sealed class PiggyBankView : View<PiggyBankView>
         }
         var close = UiKit.Button(panel, "Close", "OK", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(58f, 58f), UiKit.Coral, 26f);
         close.onClick = () => v.Hide();
+        close.isCancel = true;
         return v;
     }
 

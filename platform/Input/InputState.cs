@@ -4,7 +4,7 @@ namespace Brimwell.Platform;
 
 public enum Key
 {
-    None, Escape, Enter, Space, Left, Right, Up, Down, A, D, W, S, R, P, F1, F2, F3, F11, F12, Backspace, Tab, M,
+    None, Escape, Enter, Space, Left, Right, Up, Down, A, D, W, S, R, P, F1, F2, F3, F11, F12, Backspace, Tab, M, Home, End, Delete,
 }
 
 /// <summary>Fills the input state once a frame: the window's mouse and keys, or an autopilot.</summary>

@@ -17,6 +17,7 @@ public sealed partial class ShopView
 
         v.backButton = UiKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(92f, -58f), new Vector2(150f, 72f), UiKit.Coral, 34f);
         v.backButton.onClick = () => Flow.GameManager.Instance?.CloseShop();
+        v.backButton.isCancel = true;
 
         v.coins = Fx.FxCanvas.CoinCounter(root, "Coins", new Vector2(1f, 1f), new Vector2(-102f, -58f), new Vector2(176f, 64f));
 

@@ -64,11 +64,12 @@ public sealed partial class UIEventSystem
     }
 
     /// <summary>
-/// The focused field takes the keys; otherwise Enter or Space clicks the selected button, else the
-/// topmost default one, and Esc the topmost back button.
-/// </summary>
+    /// The focused field takes the keys; otherwise Enter or Space clicks the selected button while
+    /// nothing covers it, else the topmost default one, and Esc the topmost back button.
+    /// </summary>
     private void Keys(InputState input)
     {
+        BackTaken = false;
         if (focused != null)
         {
             if (!focused.IsAlive || !focused.IsActiveAndEnabled) focused = null;
@@ -80,17 +81,28 @@ public sealed partial class UIEventSystem
         }
         if (input.GetKeyDown(Key.Escape))
         {
-            CancelButton()?.Click();
+            if (CancelButton() is { } back)
+            {
+                BackTaken = true;
+                back.Click();
+            }
             return;
         }
         if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space)) return;
-        if (selected is UIButton { IsInteractable: true } b)
+        // A panel opened over the last pressed button takes the keys, not the button under it.
+        if (selected is UIButton { IsInteractable: true } b && Uncovered(b))
         {
             b.Click();
             return;
         }
         DefaultButton()?.Click();
     }
+
+    /// <summary>True in the frame Esc clicked a back button, so other Esc handlers leave that press alone.</summary>
+    public bool BackTaken { get; private set; }
+
+    private bool Uncovered(UIButton b) =>
+        Engine.Render.UI.Raycast(b.rectTransform.GetScreenRect().center, out var item) && item.interactable && ReferenceEquals(Find<UIButton>(item.graphic), b);
 
     /// <summary>The back or skip button drawn on top that Esc clicks now, if any.</summary>
     public UIButton? CancelButton()

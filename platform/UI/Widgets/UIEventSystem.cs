@@ -74,8 +74,9 @@ public sealed partial class UIEventSystem : Behaviour
         var input = Engine.Input;
         var p = input.PointerPosition;
         // The list drawn last frame can be a frame old: rebuilt where the hit decides what happens (a
-        // press, a release, a scroll), not for hovering, which a frame-old list serves as well.
-        bool decisive = input.PointerPressedThisFrame || input.PointerReleasedThisFrame || input.ScrollDelta != 0f;
+        // press, a release, a scroll, a key for a button), not for hovering, which a frame-old list serves as well.
+        bool decisive = input.PointerPressedThisFrame || input.PointerReleasedThisFrame || input.ScrollDelta != 0f
+            || focused == null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape));
         if (decisive) Engine.Render.UI.BeforeDraw(input.ScreenSize);
         // Hovering only tints what is drawn: in a world nobody sees, only the decisive hits are looked up.
         if (decisive || Engine.Render.Drawn)

@@ -139,6 +139,13 @@ public sealed partial class UIInputField : UISelectable, IPointerClickHandler, I
             caret -= cut;
             changed = true;
         }
+        if (input.GetKeyDown(Key.Delete) && caret < value.Length)
+        {
+            value.Remove(caret, char.IsHighSurrogate(value[caret]) && caret + 1 < value.Length && char.IsLowSurrogate(value[caret + 1]) ? 2 : 1);
+            changed = true;
+        }
+        if (input.GetKeyDown(Key.Home)) { caret = 0; blink = 0f; }
+        if (input.GetKeyDown(Key.End)) { caret = value.Length; blink = 0f; }
         if (input.GetKeyDown(Key.Left) && caret > 0) { caret = SnapToRune(caret - 1); blink = 0f; }
         if (input.GetKeyDown(Key.Right) && caret < value.Length) { caret = Math.Min(value.Length, caret + (char.IsHighSurrogate(value[caret]) ? 2 : 1)); blink = 0f; }
         if (changed)

@@ -132,4 +132,41 @@ public class PauseTests
         p.m_QuitView.m_QuitButton.Click();
         Assert.True(run.Engine.QuitRequested);
     }
+    public static TheoryData<string> MenuPanels => new() { "coins", "skins", "map", "drawer" };
+
+    [Theory]
+    [MemberData(nameof(MenuPanels))]
+    public void Esc_on_the_menu_closes_the_open_panel_instead_of_asking_to_quit(string panel)
+    {
+        using var data = new TestData();
+        using var run = new RaceRun(data.Folder, 1, seed: 5);
+        var keys = new PilotWithKeys(run.Pilot);
+        run.Engine.InputSource = keys;
+        run.Pilot.PressStart = false;
+        run.WaitForMenu();
+        var gm = GameManager.Instance!;
+        var drawer = gm.MainMenu!.m_SettingsBtn;
+        Func<bool> open = panel switch
+        {
+            "coins" => () => Brimwell.Game.Meta.BuyCoinsManager.Instance!.IsOpen,
+            "skins" => () => gm.ShopOpen,
+            "map" => () => gm.MapOpen,
+            _ => () => drawer.isSettingsOpened,
+        };
+        switch (panel)
+        {
+            case "coins": gm.OpenBuyCoins(); break;
+            case "skins": gm.OpenShop(); break;
+            case "map": gm.OpenMap(); break;
+            default: drawer.ToggleSettings(); break;
+        }
+        for (int i = 0; i < 60; i++) run.Engine.Step(RaceRun.Frame);
+        Assert.True(open());
+
+        keys.Press(Key.Escape);
+        for (int i = 0; i < 60; i++) run.Engine.Step(RaceRun.Frame);
+        Assert.False(open());
+        Assert.False(DesktopPanels.Instance!.m_QuitView.IsShown);
+        Assert.True(gm.MainMenu!.IsShown);
+    }
 }

@@ -91,6 +91,17 @@ public class RaceFlowTests(ITestOutputHelper output)
         Assert.True(revived!.fallCauses.Count > (revived.playerFellOff ? 1 : 0));
     }
 
+    [Theory]
+    [InlineData(4, 16)] // a shortcut flight that turned back lands about 8 units behind its take-off
+    [InlineData(9, 2)]  // a landing just short on the lip of a cut tube
+    public void ALandingAFewUnitsBackIsNoDistanceFault(int race, int seed)
+    {
+        var r = Play(race, seed, PilotLevel.Average);
+        output.WriteLine($"largest setback {r.largestSetback}, {r.result}");
+        Assert.InRange(r.largestSetback, 0, RaceRun.SetbackTolerance);
+        Assert.True(r.distanceMonotonic);
+    }
+
     [Fact]
     public void NowAndThenTheAutopilotFliesOverTheRimAndLandsFurtherDownTheCourse()
     {

@@ -204,6 +204,30 @@ public class EventRoutingTests
     }
 
     [Fact]
+    public void APanelOpenedOverTheSelectedButtonTakesEnter()
+    {
+        using var w = new UIWorld();
+        int link = 0, close = 0;
+        var modal = w.NewCanvas("modal", 5);
+        UIWorld.Image(modal, "dim", Vector2.Zero, new Vector2(540, 960)).raycastTarget = true;
+        var bc = UIWorld.Button(modal, "close", new Vector2(0, -300), new Vector2(100, 100), () => { close++; modal.SetActive(false); });
+        bc.isDefault = true;
+        modal.SetActive(false);
+        UIWorld.Button(w.Canvas, "link", new Vector2(0, 200), new Vector2(100, 100), () => { link++; modal.SetActive(true); });
+        w.Step();
+
+        w.Click(w.Screen(new Vector2(0, 200)));
+        Assert.Equal(1, link);
+        w.Input.Tap(Key.Space);
+        w.Step(2);
+        Assert.Equal((1, 1), (link, close));
+        // Uncovered again, the pressed button takes Enter as before.
+        w.Input.Tap(Key.Enter);
+        w.Step(2);
+        Assert.Equal((2, 1), (link, close));
+    }
+
+    [Fact]
     public void SpaceActsAsEnterAndEscClicksTheTopmostBackButton()
     {
         using var w = new UIWorld();

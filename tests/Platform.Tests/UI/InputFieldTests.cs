@@ -52,6 +52,34 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void HomeEndAndDeleteEditAroundTheCaret()
+    {
+        using var w = new UIWorld();
+        var f = Field(w, out _, out _);
+        f.Focus();
+        w.Input.Type("a😀bc");
+        w.Step();
+        w.Input.Tap(Key.Home);
+        w.Step();
+        w.Input.Type("x");
+        w.Step();
+        Assert.Equal(("xa😀bc", 1), (f.Text, f.caretPosition));
+        // Delete takes the character after the caret, both halves of a pair.
+        w.Input.Tap(Key.Delete);
+        w.Step();
+        w.Input.Tap(Key.Delete);
+        w.Step();
+        Assert.Equal(("xbc", 1), (f.Text, f.caretPosition));
+        w.Input.Tap(Key.End);
+        w.Step();
+        w.Input.Tap(Key.Delete);
+        w.Step();
+        w.Input.Type("d");
+        w.Step();
+        Assert.Equal(("xbcd", 4), (f.Text, f.caretPosition));
+    }
+
+    [Fact]
     public void ControlCharactersAreDroppedAndTheLimitCountsCharactersAsShown()
     {
         using var w = new UIWorld();
