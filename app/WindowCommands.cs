@@ -47,9 +47,11 @@ public static class WindowCommands
         Opt.Text("--config", "FILE", "a configuration text to shoot with instead of the cached or default one"),
         Opt.OneOf("--start-boost", "start with PLAY + BOOST and this boost, bought with a sponsor break", "shark", "glider", "topRanking"),
         Opt.Text("--size", "WxH", "the window's size in pixels (default 540x960)"),
+        Opt.OneOf("--mode", "the race mode of race, pause, countdown, success and failure (default normal; bowling: the bowling run, its end screen with the pins)", "normal", "bowling"),
     }.With(Opt.Common()).Runs(Screenshot);
 
     private static bool BuyNow;
+    private static bool Bowling;
     private static readonly string[] Scenes = ["menu", "race", "pause", "settings", "consent", "sponsor", "store", "shop", "success", "failure", "round", "coinshop", "piggy", "drawer", "skins", "map", "countdown", "flight", "fall", "pool"];
 
     /// <summary>Longer than any race lasts; a later moment would never come.</summary>
@@ -115,6 +117,7 @@ public static class WindowCommands
         }
         if (scene == "skins") return Wardrobe(cl, data, outPath, output);
         BuyNow = cl.Has("buy");
+        Bowling = cl.Get("mode") == "bowling";
         if (cl.Has("race")) SeedRace(data.Folder, cl.GetInt("race", 0));
         var bridge = Brimwell.Game.Bridge.BridgeOptions.Resolve(data.Folder, cl.Get("config"));
         using var session = new GameSession(data.Folder, cl.GetInt("seed", 1), bridge: bridge);
@@ -204,9 +207,17 @@ public static class WindowCommands
             return true;
         }
         float firstRelease = -1f, started = -1f;
+        bool modeSet = false;
         for (int i = 0; i < MaxFrames + 60 * 60; i++)
         {
             var gm = GameManager.Instance;
+            if (Bowling && !modeSet && scene is "race" or "pause" or "countdown" or "success" or "failure" && gm?.MainMenu is { IsShown: true })
+            {
+                // The bowling run is entered from the menu by setting the mode and reopening it.
+                modeSet = true;
+                gm.GameMode = Brimwell.Game.Flow.GameMode.BowlingMode;
+                gm.OpenMenuGameMode();
+            }
             if (scene == "countdown" && gm is { GameInitialized: true } && GameManager.GameStarted)
             {
                 if (started < 0f) started = (float)engine.Clock.Time;

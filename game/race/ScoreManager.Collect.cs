@@ -94,6 +94,20 @@ public sealed partial class ScoreManager
         s.m_RestartButtonButton.interactable = true;
     }
 
+    // A window closed on the success screen still banks the race's coins, as the plain collect would.
+    private void CreditOnQuit()
+    {
+        if (!Credited && Success is { IsShown: true }) FinishCollectClicked(1f);
+    }
+
+    private Engine? quitEngine;
+
+    protected override void OnDestroySpecific()
+    {
+        if (quitEngine != null) quitEngine.Quitting -= CreditOnQuit;
+        quitEngine = null;
+    }
+
     public void FinishCollectClickedRV() => CollectWithAdvert("double_coin_leaderboard", Config?.miscImprovementsConfig.RVCoinsMultiplier ?? 2f);
 
     public void FinishCollectClickedRV10() => CollectWithAdvert("ten_coin_leaderboard", Config?.miscImprovementsConfig.RVCoinsMultiplier10 ?? 10f);

@@ -56,6 +56,8 @@ public sealed partial class ScoreManager : SingletonMB<ScoreManager>, IRaceScore
 
     protected override void Start()
     {
+        quitEngine = Engine;
+        quitEngine.Quitting += CreditOnQuit;
         m_GameView ??= GameView.Instance;
         m_NotificationView ??= NotificationView.Instance;
         m_RaceManager = RaceManager.Instance;

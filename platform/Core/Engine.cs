@@ -70,11 +70,22 @@ public sealed partial class Engine : IDisposable
     public int MaxFixedStepsPerFrame { get; set; } = 5;
     public int BehaviourCount => behaviours.Count;
 
+    /// <summary>Raised by <see cref="Quit"/> before any behaviour hears OnApplicationQuit, while every store is still open.</summary>
+    public event Action? Quitting;
+
     /// <summary>Asks the host to stop after this frame; OnApplicationQuit runs at once.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex) when (!ThrowOnBehaviourError)
+        {
+            Log.Error($"A quit handler failed: {ex}");
+        }
         ForEachBehaviour(b => b.OnApplicationQuit());
         SavePreferences(force: true);
     }

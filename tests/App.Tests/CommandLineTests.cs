@@ -54,6 +54,7 @@ public class CommandLineTests
     [InlineData("bench --race 3", "'--race'")]
     [InlineData("play --out x.png", "'--out'")]
     [InlineData("screenshot --out a.png --scene beach", "beach")]
+    [InlineData("screenshot --out a.png --scene success --mode bowl", "bowl")]
     [InlineData("screenshot --out a.png --scene race --at NaN", "finite")]
     [InlineData("screenshot --out a.png --scene race --at Infinity", "finite")]
     [InlineData("screenshot --out a.png --scene race --at 1e9", "--at must be")]
@@ -136,7 +137,7 @@ public class CommandLineTests
     [InlineData("", new[] { "play", "simulate", "screenshot", "bench", "--data-dir", "--seed", "--autopilot", "--msaa" })]
     [InlineData("play", new[] { "--data-dir", "--seed", "--autopilot", "--msaa", "--verbose" })]
     [InlineData("simulate", new[] { "--race", "--seed", "--races", "--json", "--data-dir", "--verbose" })]
-    [InlineData("screenshot", new[] { "--out", "--scene", "--at", "--race", "--frames", "--seed", "--data-dir" })]
+    [InlineData("screenshot", new[] { "--out", "--scene", "--at", "--race", "--frames", "--seed", "--mode", "--data-dir" })]
     [InlineData("bench", new[] { "--json", "--data-dir" })]
     public void HelpOnEveryCommandListsEveryOption(string command, string[] expected)
     {

@@ -138,6 +138,31 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void ClosingTheWindowOnTheSuccessScreenBanksTheRacesCoinsOnce()
+    {
+        using var data = new TestData();
+        double total, before;
+        using (var run = new RaceRun(data.Folder, 0, seed: 4))
+        {
+            run.Pilot.ShortcutChance = 0f;
+            run.Pilot.PressResultButtons = false;
+            run.WaitForMenu();
+            var gm = GameManager.Instance!;
+            for (int i = 0; i < 60 * 120 && !(gm.Success?.IsShown ?? false); i++) run.Engine.Step(RaceRun.Frame);
+            Assert.True(gm.Success!.IsShown);
+            total = ScoreManager.Instance!.m_TotalCurrentGameCollectedCoins;
+            before = DataManager.GetCoins();
+            Assert.True(total > 0);
+            run.Engine.Quit();
+        }
+        data.Restart();
+        using var again = new RaceRun(data.Folder, 1, seed: 4);
+        again.Pilot.PressStart = false;
+        again.WaitForMenu();
+        Assert.Equal(before + total, DataManager.GetCoins());
+    }
+
+    [Fact]
     public void ThreeRoundsMakeASeriesThatAdvancesTheRaceOnceAndCountsEveryRoundsCoins()
     {
         using var data = new TestData();
