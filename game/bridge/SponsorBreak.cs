@@ -146,6 +146,7 @@ public sealed class SponsorBreak : View<SponsorBreak>
 
         view.m_CloseButton = UiKit.Button(c, "Close", "×", new Vector2(1f, 1f), new Vector2(-18f, -18f), new Vector2(72f, 72f), UiKit.Coral, 52f);
         view.m_CloseButton.onClick = view.CloseEarly;
+        view.m_CloseButton.isCancel = true;
         view.SetShownImmediate(false);
         return view;
     }

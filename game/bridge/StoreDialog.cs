@@ -80,6 +80,8 @@ public sealed class StoreDialog : View<StoreDialog>
         view.m_ConfirmButton.onClick = view.Confirm;
         view.m_CancelButton = UiKit.Button(card, "Cancel", "CANCEL", new Vector2(0.5f, 0f), new Vector2(105f, 70f), new Vector2(190f, 92f), UiKit.Coral, 40f);
         view.m_CancelButton.onClick = view.Cancel;
+        view.m_CancelButton.isCancel = true;
+        view.m_ConfirmButton.isDefault = true;
         view.SetShownImmediate(false);
         return view;
     }

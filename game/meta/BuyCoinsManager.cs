@@ -51,8 +51,11 @@ public sealed class BuyCoinsManager : SingletonMB<BuyCoinsManager>
         view.Show();
         view.m_RvGetCoins.interactable = TesselCore.IsRewardedVideoAvailable();
         view.m_CoinsAmountRV.text = m_CoinsForRewardedVideo.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        view.m_CoinsAmount.text = Math.Max(0, Math.Floor(DataManager.GetCoins())).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowBalance(view);
     }
+
+    private static void ShowBalance(BuyCoinView view) =>
+        view.m_CoinsAmount.text = Math.Max(0, Math.Floor(DataManager.GetCoins())).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void CloseBuyCoins()
     {
@@ -109,5 +112,7 @@ public sealed class BuyCoinsManager : SingletonMB<BuyCoinsManager>
         LastGrant = amount;
         MetaAnalytics.CoinsPurchased(purchaseName, amount);
         DataManager.AddCoins(amount);
+        // The open panel's balance follows the grant, as the menu's counter does.
+        if (View is { IsShown: true } view) ShowBalance(view);
     }
 }

@@ -73,7 +73,7 @@ public sealed class CourseScenery : Behaviour
         StartTower(chunks, scenes, samples);
         LastProps = Props(chunks, samples, scenes, rand);
         var lod = Lod = built.AddComponent<ChunkLod>();
-        LastTriangles = chunks.Emit(built, SolidMaterial(), GlowMaterial(), lod);
+        LastTriangles = chunks.Emit(built, SolidMaterial(), GlowMaterial(), lod, glowFarToo: park.Night);
         LastTriangles += Backdrop.Build(built, park, samples.Centre, GroundTop, MathF.Max(samples.Max.X - samples.Min.X, samples.Max.Z - samples.Min.Z));
         LastBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }

@@ -94,7 +94,7 @@ public sealed class SceneryChunks
     }
 
     /// <summary>Turns every chunk into renderers under <paramref name="parent"/>, registered with the level-of-detail switch.</summary>
-    public int Emit(SceneObject parent, Material solid, Material glow, ChunkLod lod)
+    public int Emit(SceneObject parent, Material solid, Material glow, ChunkLod lod, bool glowFarToo = false)
     {
         int tris = 0;
         int i = 0;
@@ -111,8 +111,9 @@ public sealed class SceneryChunks
                 var r = g.AddComponent<MeshRenderer>();
                 r.mesh = gb.ToMesh("scenery glow");
                 r.material = glow;
-                // Lamps and neon are small: out of the coarse level with the small props.
-                lod.Add(r, r.mesh, null);
+                // Lamps and neon are small: out of the coarse level with the small props, but for a
+                // night park, where they are what shows of it far off.
+                lod.Add(r, r.mesh, glowFarToo ? r.mesh : null);
                 tris += r.mesh.TriangleCount;
             }
             i++;

@@ -35,6 +35,8 @@ public class CoinShopAndPiggyTests
         handler.OnPurchaseComplete("coins199brimwell");
         Assert.Equal(before + shop.m_CoinsForRewardedVideo + shop.buyCoinsInAppSettings[1].coinsAmount, DataManager.GetCoins());
         double after = DataManager.GetCoins();
+        // The open panel's balance reads the coins just granted.
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), SceneObject.FindObjectOfType<BuyCoinView>(true)!.m_CoinsAmount.text);
         handler.OnPurchaseFailure("coins099brimwell", "cancelled");
         handler.OnPurchaseComplete("gems999");
         Assert.Equal(after, DataManager.GetCoins());
