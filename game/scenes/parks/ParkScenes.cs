@@ -105,8 +105,19 @@ public static class ParkScenes
         var scenery = new SceneObject("Course Scenery");
         var cs = scenery.AddComponent<CourseScenery>();
         cs.park = p;
-        cs.seed = p.Key.GetHashCode(StringComparison.Ordinal) & 0xffff;
+        cs.seed = SeedOf(p.Key);
         ec.Placed = _ => cs.Rebuild();
+    }
+
+    /// <summary>
+    /// A park's scenery seed from its key. string.GetHashCode changes from process to process, which
+    /// laid every park out anew at each start; FNV-1a is the same everywhere.
+    /// </summary>
+    public static int SeedOf(string key)
+    {
+        uint h = 2166136261;
+        foreach (char ch in key) h = (h ^ ch) * 16777619;
+        return (int)(h & 0xffff);
     }
 
     /// <summary>The finish pool's place in the finish tube's frame, as the tube kit builds it.</summary>
