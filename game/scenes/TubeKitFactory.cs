@@ -95,6 +95,8 @@ public static class TubeKitFactory
                 rr.material = rim;
                 lod.Add(rr, ch.RimNear, ch.RimFar!);
                 tris += ch.RimNear.TriangleCount;
+                // A chunk's shell and rim are culled together anyway: one draw.
+                sr.batch = rr.batch = shell.AddComponent<DrawBatch>();
             }
             var wr = Child(root, $"Water {i}").AddComponent<MeshRenderer>();
             wr.mesh = ch.Water;
