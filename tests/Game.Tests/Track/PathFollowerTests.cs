@@ -186,9 +186,15 @@ public class PathFollowerTests
         f.SetSpeed(30f);
         f.StartFollow();
         for (int i = 0; i < 300; i++) engine.Step(1 / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) engine.Step(1 / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few stretches: the runtime tiering a method up on a busy machine may
+        // allocate once; a frame that allocates does so in every stretch.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) engine.Step(1 / 60f);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(f.IsFollowing);
         Assert.Equal(0, allocated);
     }
