@@ -36,13 +36,14 @@ public sealed partial class CharController
         Jump(isSuicide: BumperChar == null, jetstreamJump: false);
     }
 
-    public void JumpFromCutTube()
+    public bool JumpFromCutTube()
     {
-        if (SharkModeEnabled) return;
+        if (SharkModeEnabled) return false;
         NoteLeave(LeaveCause.TubeEnd);
         characterStatus = CharacterStatus.CutTubeJumped;
         Jump(true, false);
         if (IsBoosting) ForceStopBoosting();
+        return true;
     }
 
     /// <summary>The end of the course: everyone is thrown toward the pool.</summary>

@@ -7,7 +7,8 @@ namespace Brimwell.Game.Track;
 public interface IPathFollowerOwner
 {
     void checkFollowing360Tube();
-    void JumpFromCutTube();
+    /// <summary>The end of a cut tube; true when the rider left the tube there (a shark does not).</summary>
+    bool JumpFromCutTube();
     void NearestPositionFound();
     void NearestPositionNotFound();
     /// <summary>Where the free-flight body is, for the nearest-point search.</summary>
@@ -153,9 +154,13 @@ public sealed partial class PathFollower : Behaviour
         splineFollower.SetPercent(next.followDirection == Spline_Direction.Forward ? c : 1.0 - c);
         if (course[CurrentSplineIndex - 1].isCutTube && charController != null)
         {
-            charController.JumpFromCutTube();
-            splineFollower.follow = false;
-            m_IsFollowing = false;
+            // A shark does not jump the gap: stopping its follower here would hold it at the
+            // next tube's mouth for good.
+            if (charController.JumpFromCutTube())
+            {
+                splineFollower.follow = false;
+                m_IsFollowing = false;
+            }
         }
     }
 

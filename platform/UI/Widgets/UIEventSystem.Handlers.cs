@@ -84,6 +84,8 @@ public sealed partial class UIEventSystem
             if (CancelButton() is { } back)
             {
                 BackTaken = true;
+                // The screen changes under the last pressed button: the next Enter is the screen's own.
+                selected = null;
                 back.Click();
             }
             return;
@@ -95,7 +97,11 @@ public sealed partial class UIEventSystem
             b.Click();
             return;
         }
-        DefaultButton()?.Click();
+        if (DefaultButton() is { } d)
+        {
+            selected = null;
+            d.Click();
+        }
     }
 
     /// <summary>True in the frame Esc clicked a back button, so other Esc handlers leave that press alone.</summary>

@@ -8,6 +8,36 @@ namespace Game.Tests.Speed;
 public class SectionTests
 {
     private const int BoosterKind = 12;
+    private const int CutKind = 11;
+
+    [Theory]
+    [InlineData(false)] // a rider flies over the gap
+    [InlineData(true)]  // a shark carries on into the next tube (it was held at its mouth for good)
+    public void AtTheEndOfACutTubeARiderJumpsAndASharkRidesOn(bool shark)
+    {
+        using var f = new RideFixture(kinds: [0, CutKind, 0, 0]);
+        var c = f.Character;
+        var tubes = TubeScenes.Instance!.tubeSceneControllers;
+        int cut = tubes.ToList().FindIndex(t => t.isCutTube);
+        Assert.True(cut > 0);
+        float cutEnd = tubes.Take(cut + 1).Sum(t => t.m_Length);
+        c.SharkModeEnabled = shark;
+        c.SetFollowOffset(cutEnd - 15f);
+        c.SetDefaultSpeed(20f);
+        c.StartCharacter();
+        bool jumped = false;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            f.Ride(1f / 60f);
+            jumped |= c.characterStatus == CharacterStatus.CutTubeJumped;
+        }
+        Assert.Equal(!shark, jumped);
+        if (shark)
+        {
+            Assert.Equal(CharacterStatus.OnTube, c.characterStatus);
+            Assert.True(c.FollowerDistancePassed > cutEnd + 20f, $"held at {c.FollowerDistancePassed:F1}, the gap at {cutEnd:F1}");
+        }
+    }
 
     [Fact]
     public void ABoostHeldThroughTwoBoosterTubesInARowEndsWhenTheLastIsLeft()

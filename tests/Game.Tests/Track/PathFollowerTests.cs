@@ -13,7 +13,7 @@ public class PathFollowerTests
         public int Checks, CutJumps, Found, NotFound;
         public Vector3 FlightBodyPosition { get; set; }
         public void checkFollowing360Tube() => Checks++;
-        public void JumpFromCutTube() => CutJumps++;
+        public bool JumpFromCutTube() { CutJumps++; return true; }
         public void NearestPositionFound() => Found++;
         public void NearestPositionNotFound() => NotFound++;
     }

@@ -207,7 +207,8 @@ public class EventRoutingTests
     public void APanelOpenedOverTheSelectedButtonTakesEnter()
     {
         using var w = new UIWorld();
-        int link = 0, close = 0;
+        int link = 0, close = 0, agree = 0;
+        UIWorld.Button(w.Canvas, "agree", new Vector2(0, -200), new Vector2(100, 100), () => agree++).isDefault = true;
         var modal = w.NewCanvas("modal", 5);
         UIWorld.Image(modal, "dim", Vector2.Zero, new Vector2(540, 960)).raycastTarget = true;
         var bc = UIWorld.Button(modal, "close", new Vector2(0, -300), new Vector2(100, 100), () => { close++; modal.SetActive(false); });
@@ -220,11 +221,20 @@ public class EventRoutingTests
         Assert.Equal(1, link);
         w.Input.Tap(Key.Space);
         w.Step(2);
-        Assert.Equal((1, 1), (link, close));
-        // Uncovered again, the pressed button takes Enter as before.
+        Assert.Equal((1, 1, 0), (link, close, agree));
+        // Closed by a key, the panel leaves Enter to the screen's default, not to the link again.
         w.Input.Tap(Key.Enter);
         w.Step(2);
-        Assert.Equal((2, 1), (link, close));
+        Assert.Equal((1, 1, 1), (link, close, agree));
+
+        // Closed by Esc too.
+        bc.isCancel = true;
+        w.Click(w.Screen(new Vector2(0, 200)));
+        w.Input.Tap(Key.Escape);
+        w.Step(2);
+        w.Input.Tap(Key.Enter);
+        w.Step(2);
+        Assert.Equal((2, 2, 2), (link, close, agree));
     }
 
     [Fact]
