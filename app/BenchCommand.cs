@@ -13,20 +13,34 @@ public static class BenchCommand
     public static Command Define() => new Command("bench", "Performance figures, each beside its reference from the same run.")
     {
         Opt.Flag("--json", "print the figures as one JSON object"),
+        Opt.Text("--only", "GROUPS", "measure only these groups, comma-separated: " + string.Join(", ", Groups)),
     }.With(Opt.Common()).Runs(Run);
+
+    /// <summary>The measurements in the order they run; <c>--only</c> picks some of them.</summary>
+    private static readonly string[] Groups = ["course", "follower", "race", "headless", "window", "raceview", "startup", "sound"];
 
     public static int Run(CommandLine cl, TextWriter output)
     {
+        var only = new HashSet<string>(Groups);
+        if (cl.Get("only") is { } list)
+        {
+            only = new HashSet<string>(list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            if (only.FirstOrDefault(g => !Groups.Contains(g)) is { } unknown)
+            {
+                Console.Error.WriteLine($"bench: no group \"{unknown}\"; the groups are {string.Join(", ", Groups)}.");
+                return 2;
+            }
+        }
         using var data = AppData.ForCommand(cl);
         var figures = new Dictionary<string, object?>();
-        CourseBuild(data.Folder, figures);
-        FollowerFrames(data.Folder, figures);
-        RaceFrames(data.Folder, figures);
-        HeadlessRaceBench.Measure(data.Folder, figures);
-        WindowBench.Measure(data.Folder, figures);
-        RaceViewBench.Measure(data.Folder, figures);
-        StartupBench.Measure(data.Folder, figures);
-        SoundBench.Measure(data.Folder, figures);
+        if (only.Contains("course")) CourseBuild(data.Folder, figures);
+        if (only.Contains("follower")) FollowerFrames(data.Folder, figures);
+        if (only.Contains("race")) RaceFrames(data.Folder, figures);
+        if (only.Contains("headless")) HeadlessRaceBench.Measure(data.Folder, figures);
+        if (only.Contains("window")) WindowBench.Measure(data.Folder, figures);
+        if (only.Contains("raceview")) RaceViewBench.Measure(data.Folder, figures);
+        if (only.Contains("startup")) StartupBench.Measure(data.Folder, figures);
+        if (only.Contains("sound")) SoundBench.Measure(data.Folder, figures);
         if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));
         else foreach (var (k, v) in figures) output.WriteLine($"{k}: {v}");
         return 0;
