@@ -49,6 +49,12 @@ public sealed class Mesh
     /// <summary>Opaque slot for the window's uploaded copy.</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>
+    /// A stand-in with fewer vertices, drawn instead of this mesh where its <see cref="DrawBatch"/>
+    /// is small on screen; it may have a coarser one of its own. Null for none.
+    /// </summary>
+    public Mesh? coarser { get; set; }
+
     public int VertexCount => vertices.Length;
     public int TriangleCount => triangles.Length / 3;
 
