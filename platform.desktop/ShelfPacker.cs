@@ -85,7 +85,8 @@ internal sealed class ShelfPacker
         var s = shelves.Find(r => r.Y == y) ?? throw new ArgumentException($"No row at y {y}.");
         int i = 0;
         while (i < s.Free.Count && s.Free[i].X < x) i++;
-        if (i > 0 && s.Free[i - 1].X + s.Free[i - 1].Width > x) throw new ArgumentException($"The box at {x},{y} is already free.");
+        if ((i > 0 && s.Free[i - 1].X + s.Free[i - 1].Width > x) || (i < s.Free.Count && s.Free[i].X < x + w))
+            throw new ArgumentException($"The box at {x},{y} is already free.");
         s.Free.Insert(i, (x, w));
         // Join with the span after, then the one before.
         if (i + 1 < s.Free.Count && x + w == s.Free[i + 1].X)
