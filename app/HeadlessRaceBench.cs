@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Brimwell.Game.Characters;
 using Brimwell.Game.Flow;
-using Brimwell.Game.Race;
 using Brimwell.Game.Scenes;
 using Brimwell.Platform;
 
@@ -19,8 +17,6 @@ public static class HeadlessRaceBench
     public const int Race = 3;
     public const int Seed = 7;
     private const int MaxFrames = 60 * 60;
-    // Frames after a contact, jump, landing, boost or brake that still count as that event's.
-    private const int EventTail = 30;
 
     public static void Measure(DataFolder data, Dictionary<string, object?> f)
     {
@@ -31,14 +27,11 @@ public static class HeadlessRaceBench
         var gm = GameManager.Instance!;
         for (int i = 0; i < 60 * 30 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) engine.Step(RaceRun.Frame);
 
-        var riders = Riders();
-        var states = new (CharacterStatus, CharIteractionStatus, int)[riders.Count];
-        for (int i = 0; i < riders.Count; i++) states[i] = StateOf(riders[i]);
-        var contacts = CharsIteractionManager.Instance;
-        int lastContacts = contacts?.ContactsHandled ?? 0;
+        var watch = new RaceEventWatch();
+        int riders = watch.Watch();
 
         long allBytes = 0, steadyBytes = 0, ticks = 0;
-        int frames = 0, steadyFrames = 0, sinceEvent = EventTail, eventFrames = 0;
+        int frames = 0, steadyFrames = 0;
         int gen0 = GC.CollectionCount(0);
         for (; frames < MaxFrames && GameManager.GameStarted; frames++)
         {
@@ -49,19 +42,8 @@ public static class HeadlessRaceBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             allBytes += bytes;
 
-            bool happened = false;
-            for (int i = 0; i < riders.Count; i++)
-            {
-                var s = StateOf(riders[i]);
-                if (s != states[i]) happened = true;
-                states[i] = s;
-            }
-            int c = contacts?.ContactsHandled ?? 0;
-            if (c != lastContacts) happened = true;
-            lastContacts = c;
-            if (happened) { sinceEvent = 0; eventFrames++; }
-            else if (sinceEvent < EventTail) sinceEvent++;
-            if (!happened && sinceEvent >= EventTail)
+            bool steady = watch.FrameWasSteady();
+            if (steady)
             {
                 steadyBytes += bytes;
                 steadyFrames++;
@@ -73,26 +55,15 @@ public static class HeadlessRaceBench
         f["headlessRaceRealTimeFactorBudget"] = RealTimeFactorBudget;
         f["headlessRaceFrameUs"] = Math.Round(seconds * 1e6 / frames, 2);
         f["headlessRaceFrameUsBudget"] = Math.Round(RaceRun.Frame * 1e6 / RealTimeFactorBudget, 1);
-        f["headlessRaceRiders"] = riders.Count;
+        f["headlessRaceRiders"] = riders;
         f["headlessRaceFrames"] = frames;
         f["steadyBytesPerFrame"] = steadyFrames > 0 ? Math.Round((double)steadyBytes / steadyFrames, 2) : null;
         f["steadyBytesPerFrameBudget"] = 0;
         f["steadyFrames"] = steadyFrames;
         f["bytesPerFrameWithEvents"] = Math.Round((double)allBytes / frames, 2);
         f["bytesPerFrameWithEventsBudget"] = BytesPerFrameWithEventsBudget;
-        f["eventFrames"] = eventFrames;
+        f["eventFrames"] = watch.EventFrames;
         f["gen0CollectionsIn60sRace"] = GC.CollectionCount(0) - gen0;
         f["gen0CollectionsIn60sRaceSeconds"] = Math.Round(frames * (double)RaceRun.Frame, 1);
     }
-
-    private static List<CharController> Riders()
-    {
-        var list = new List<CharController>();
-        if (PlayerController.Instance is { } pc) list.Add(pc.characterController);
-        if (RaceManager.Instance is { } rm) foreach (var b in rm.Bots) list.Add(b.characterController);
-        return list;
-    }
-
-    private static (CharacterStatus, CharIteractionStatus, int) StateOf(CharController c) =>
-        (c.characterStatus, c.characterIteractionStatus, c.ObstacleHits);
 }

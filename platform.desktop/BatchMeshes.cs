@@ -13,19 +13,34 @@ namespace Brimwell.Desktop;
 /// </summary>
 internal sealed unsafe class BatchMeshes : IDisposable
 {
+    /// <summary>Levels of detail a batch keeps uploaded: its parts' meshes and two coarser stand-ins.</summary>
+    public const int Levels = 3;
+
+    /// <summary>One level of detail's merged upload.</summary>
+    internal sealed class Level
+    {
+        public RlMesh Gpu;
+        public bool HasGpu;
+        /// <summary>The parts' full-detail meshes and versions the upload was built from.</summary>
+        public readonly List<(Platform.Mesh Mesh, int Version)> Built = new(Shaders.BatchParts);
+        public int Triangles, Vertices;
+    }
+
     internal sealed class Entry
     {
         public required BatchMeshes Owner;
         public required DrawBatch Batch;
-        public RlMesh Gpu;
-        public bool HasGpu;
+        public readonly Level[] Levels = [new(), new(), new()];
+        /// <summary>The level <see cref="Prepare"/> chose this frame.</summary>
+        public Level Current = null!;
         /// <summary>This frame's parts, in slot order.</summary>
         public readonly List<MeshRenderer> Parts = new(Shaders.BatchParts);
-        /// <summary>The meshes and versions the upload was built from.</summary>
-        public readonly List<(Platform.Mesh Mesh, int Version)> Built = new(Shaders.BatchParts);
         public Bounds Bounds;
-        public int Triangles, Vertices;
+        public int Vertices;
         public int LastUsed, Pass;
+
+        public RlMesh Gpu => Current.Gpu;
+        public int Triangles => Current.Triangles;
     }
 
     private const int SweepInterval = 120;
@@ -72,38 +87,67 @@ internal sealed unsafe class BatchMeshes : IDisposable
         return true;
     }
 
-    /// <summary>The batches gathered since <see cref="Begin"/>, uploaded where their parts changed.</summary>
+    /// <summary>The batches gathered since <see cref="Begin"/> that have parts to draw.</summary>
     public ReadOnlySpan<Entry> Finish()
     {
         for (int i = gathering.Count - 1; i >= 0; i--)
-        {
-            var e = gathering[i];
-            if (e.Parts.Count > 0 && !Matches(e)) Upload(e);
-            if (e.Parts.Count == 0 || !e.HasGpu) gathering.RemoveAt(i);
-        }
+            if (gathering[i].Parts.Count == 0) gathering.RemoveAt(i);
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(gathering);
     }
 
-    private static bool Matches(Entry e)
+    /// <summary>
+    /// Makes <paramref name="level"/> (or the coarsest the parts have, if fewer) the one to draw,
+    /// uploading it where the parts changed; false when there is nothing to draw.
+    /// </summary>
+    public bool Prepare(Entry e, int level)
     {
-        if (!e.HasGpu || e.Built.Count != e.Parts.Count) return false;
+        if (level > 0) level = Math.Min(Math.Min(level, Levels - 1), Deepest(e));
+        var l = e.Levels[level];
+        if (!Matches(e, l)) Upload(e, l, level);
+        e.Current = l;
+        return l.HasGpu;
+    }
+
+    /// <summary>How many coarser stand-ins the deepest of the parts has: a level none of them has would repeat the last.</summary>
+    private static int Deepest(Entry e)
+    {
+        int deepest = 0;
+        foreach (var r in e.Parts)
+        {
+            int d = 0;
+            for (var m = r.mesh!.coarser; m != null && d < Levels - 1; m = m.coarser) d++;
+            deepest = Math.Max(deepest, d);
+        }
+        return deepest;
+    }
+
+    private static Platform.Mesh AtLevel(Platform.Mesh m, int level)
+    {
+        for (; level > 0 && m.coarser != null; level--) m = m.coarser;
+        return m;
+    }
+
+    private static bool Matches(Entry e, Level l)
+    {
+        if (!l.HasGpu || l.Built.Count != e.Parts.Count) return false;
         for (int i = 0; i < e.Parts.Count; i++)
         {
             var mesh = e.Parts[i].mesh!;
-            if (!ReferenceEquals(e.Built[i].Mesh, mesh) || e.Built[i].Version != mesh.Version) return false;
+            if (!ReferenceEquals(l.Built[i].Mesh, mesh) || l.Built[i].Version != mesh.Version) return false;
         }
         return true;
     }
 
-    private static void Upload(Entry e)
+    private static void Upload(Entry e, Level l, int level)
     {
-        Unload(e);
-        e.Built.Clear();
+        Unload(l);
+        l.Built.Clear();
         int n = 0, t = 0;
         foreach (var r in e.Parts)
         {
-            n += r.mesh!.VertexCount;
-            t += r.mesh.TriangleCount;
+            var m = AtLevel(r.mesh!, level);
+            n += m.VertexCount;
+            t += m.TriangleCount;
         }
         var g = new RlMesh(n, t);
         g.AllocVertices();
@@ -121,8 +165,9 @@ internal sealed unsafe class BatchMeshes : IDisposable
         int v0 = 0, i0 = 0;
         for (int p = 0; p < e.Parts.Count; p++)
         {
-            var m = e.Parts[p].mesh!;
-            e.Built.Add((m, m.Version));
+            var full = e.Parts[p].mesh!;
+            l.Built.Add((full, full.Version));
+            var m = AtLevel(full, level);
             GpuMeshCache.Fill(m, pos[(v0 * 3)..], nor[(v0 * 3)..], uv[(v0 * 2)..], col[(v0 * 4)..]);
             for (int i = 0; i < m.VertexCount; i++)
             {
@@ -137,9 +182,10 @@ internal sealed unsafe class BatchMeshes : IDisposable
         GpuMeshCache.FreeVertexArrays(ref g);
         Raylib.MemFree(g.TexCoords2);
         g.TexCoords2 = null;
-        e.Gpu = g;
-        e.HasGpu = true;
-        e.Triangles = t;
+        l.Gpu = g;
+        l.HasGpu = true;
+        l.Triangles = t;
+        l.Vertices = n;
     }
 
     /// <summary>
@@ -170,10 +216,16 @@ internal sealed unsafe class BatchMeshes : IDisposable
 
     private static void Unload(Entry e)
     {
-        if (!e.HasGpu) return;
-        Raylib.UnloadMesh(e.Gpu);
-        e.Gpu = default;
-        e.HasGpu = false;
+        foreach (var l in e.Levels) Unload(l);
+    }
+
+    private static void Unload(Level l)
+    {
+        if (!l.HasGpu) return;
+        Raylib.UnloadMesh(l.Gpu);
+        l.Gpu = default;
+        l.HasGpu = false;
+        l.Built.Clear();
     }
 
     /// <summary>Once in a while, unloads the merged meshes of batches no longer drawn.</summary>

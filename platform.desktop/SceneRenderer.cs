@@ -48,11 +48,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] partValues = new Vector4[Shaders.BatchParts * Shaders.BatchVec4sPerPart];
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
-    private readonly Shader surface, sky, batch;
-    private Raylib_cs.Material rlMaterial, rlBatchMaterial;
+    private readonly SurfaceShader surface, instanced;
+    private readonly Shader sky, batch;
+    private Raylib_cs.Material rlBatchMaterial;
     private readonly int bParts, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
-    private readonly int uBase, uEmission, uLit, uFog, uGloss, uRipple, uUvOffset, uLightDir, uLightColor, uAmbient,
-        uSkyColor, uGroundColor, uViewPos, uFogColor, uFogRange;
+    // The instances of this frame's instanced draws, in raylib's layout.
+    private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
+    private int pass;
     private readonly int sScreen, sRight, sUp, sForward, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor, sSunCos;
     private bool fogEnabled;
     private bool skyPending;
@@ -60,16 +62,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float skyAspect;
     public RenderStats Stats;
 
-    private readonly bool mergeBatches;
+    private readonly bool mergeBatches, instancing;
 
-    public SceneRenderer(bool mergeBatches = true)
+    public SceneRenderer(bool mergeBatches = true, bool instancing = true)
     {
         this.mergeBatches = mergeBatches;
-        surface = Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface");
+        this.instancing = instancing;
+        surface = new SurfaceShader(Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface"));
+        var inst = Load(Shaders.InstancedVertex, Shaders.SurfaceFragment, "instanced");
+        // raylib feeds the per-instance transforms to the attribute in the model matrix's slot.
+        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        instanced = new SurfaceShader(inst);
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         batch = Load(Shaders.BatchVertex, Shaders.SurfaceFragment, "batch");
-        rlMaterial = Raylib.LoadMaterialDefault();
-        rlMaterial.Shader = surface;
         rlBatchMaterial = Raylib.LoadMaterialDefault();
         rlBatchMaterial.Shader = batch;
         int B(string n) => Raylib.GetShaderLocation(batch, n);
@@ -79,11 +84,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(batch, B("baseColor"), Vector4.One);
         Set(batch, B("emission"), Vector3.Zero);
         Set(batch, B("ripple"), 0f);
-        int U(string n) => Raylib.GetShaderLocation(surface, n);
-        uBase = U("baseColor"); uEmission = U("emission"); uLit = U("lit"); uFog = U("fogOn"); uGloss = U("gloss");
-        uRipple = U("ripple"); uUvOffset = U("uvOffset"); uLightDir = U("lightDir"); uLightColor = U("lightColor");
-        uAmbient = U("ambient"); uSkyColor = U("skyColor"); uGroundColor = U("groundColor"); uViewPos = U("viewPos");
-        uFogColor = U("fogColor"); uFogRange = U("fogRange");
         int S(string n) => Raylib.GetShaderLocation(sky, n);
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sForward = S("camForward"); sTan = S("tanHalf");
         sZenith = S("zenith"); sHorizon = S("horizon"); sGround = S("ground"); sSunDir = S("sunDir");
@@ -119,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 view = cam.worldToCameraMatrix, proj = cam.GetProjectionMatrix(aspect);
         var frustum = Frustum.FromMatrix(view * proj);
         Vector3 eye = cam.transform.Position;
-        Collect(engine, cam, frustum, eye);
+        Collect(engine, cam, frustum, eye, MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
@@ -211,12 +211,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye)
+    private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye, float tanHalfFov)
     {
         opaque.Clear();
         transparent.Clear();
         int mask = cam.cullingMask;
         batches.Begin();
+        pass++;
         foreach (var r in engine.Render.Renderers)
         {
             var mesh = r.mesh;
@@ -228,30 +229,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var entry = meshes.Get(mesh);
             if (entry == null) continue;
             var mat = r.material ?? Fallback;
-            var item = new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) };
-            if (mat.blend == Platform.BlendMode.Opaque) opaque.Add(item); else transparent.Add(item);
+            if (mat.blend == Platform.BlendMode.Opaque)
+            {
+                // Copies of one mesh in one material (a trail of coins) go in one instanced draw.
+                if (instancing && entry.Pass == pass && ReferenceEquals(entry.PassMaterial, mat))
+                {
+                    entry.Instances.Add(r);
+                    continue;
+                }
+                if (entry.Pass != pass)
+                {
+                    entry.Pass = pass;
+                    entry.PassMaterial = mat;
+                    entry.Instances.Clear();
+                    entry.Instances.Add(r);
+                }
+                opaque.Add(new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) });
+            }
+            else transparent.Add(new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) });
         }
         foreach (var e in batches.Finish())
         {
             if (!frustum.Intersects(e.Bounds)) { Stats.Culled += e.Parts.Count; continue; }
+            if (!batches.Prepare(e, DetailLevel(e, eye, tanHalfFov))) continue;
             opaque.Add(new DrawItem { Batch = e, Material = BatchMaterial, SortKey = Vector3.DistanceSquared(e.Bounds.center, eye) });
         }
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueComparer);
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentComparer);
     }
 
+    /// <summary>The batch's level of detail from its largest side's share of the view's height.</summary>
+    private static int DetailLevel(BatchMeshes.Entry e, Vector3 eye, float tanHalfFov)
+    {
+        var b = e.Batch;
+        if (b.detailHeights.Length == 0) return 0;
+        var size = e.Bounds.size;
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float dist = MathF.Max(Vector3.Distance(e.Bounds.center, eye), 1e-3f);
+        return b.DetailLevelFor(extent / (2f * dist * tanHalfFov));
+    }
+
     private void SetFrameUniforms(Engine engine, RenderSettings s, Vector3 eye)
     {
         var sun = engine.Render.Sun;
         var lightColor = sun != null ? Rgb(sun.color) * sun.intensity : Rgb(s.sunColor);
-        Set(surface, uLightDir, Vector3.Normalize(engine.Render.SunDirection));
-        Set(surface, uLightColor, lightColor);
-        Set(surface, uAmbient, Rgb(s.ambientColor));
-        Set(surface, uSkyColor, Rgb(s.skyZenithColor) * 0.5f + Rgb(s.skyHorizonColor) * 0.5f);
-        Set(surface, uGroundColor, Rgb(s.skyGroundColor));
-        Set(surface, uViewPos, eye);
-        Set(surface, uFogColor, Rgb(s.fogColor));
-        Set(surface, uFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
+        surface.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
+        instanced.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
         Set(batch, bLightDir, Vector3.Normalize(engine.Render.SunDirection));
         Set(batch, bLightColor, lightColor);
         Set(batch, bAmbient, Rgb(s.ambientColor));
@@ -267,33 +290,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (d.Batch is { } b)
         {
-            int count = BatchMeshes.WriteParts(b, partValues, Fallback, fogEnabled);
-            Raylib.SetShaderValueV(batch, bParts, partValues, ShaderUniformDataType.Vec4, count);
+            int values = BatchMeshes.WriteParts(b, partValues, Fallback, fogEnabled);
+            Raylib.SetShaderValueV(batch, bParts, partValues, ShaderUniformDataType.Vec4, values);
             Raylib.DrawMesh(b.Gpu, rlBatchMaterial, Matrix4x4.Identity);
             Stats.DrawCalls++;
             Stats.Triangles += b.Triangles;
             return;
         }
         var m = d.Material;
-        bool fog = m.fog && fogEnabled;
-        Set(surface, uBase, m.color.ToVector4());
-        Set(surface, uEmission, Rgb(m.emission));
-        Set(surface, uLit, m.lit ? 1f : 0f);
-        Set(surface, uFog, fog ? 1f : 0f);
-        Set(surface, uGloss, m.gloss);
-        var scroll = m.uvScroll;
-        // Wrap the offset so long sessions keep float precision.
-        var off = new Vector2(Frac(scroll.X * time), Frac(scroll.Y * time)) + m.uvOffset;
-        Set(surface, uUvOffset, off);
-        Set(surface, uRipple, scroll != Vector2.Zero || m.uvOffset != Vector2.Zero ? 1f : 0f);
+        var entry = d.Mesh!;
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.Mesh!.Gpu, rlMaterial, ToRl(d.Renderer.transform.LocalToWorld));
+        int count = ReferenceEquals(entry.PassMaterial, m) && ReferenceEquals(entry.Instances[0], d.Renderer) ? entry.Instances.Count : 1;
+        if (count > 1)
+        {
+            if (instanceTransforms.Length < count) instanceTransforms = new Matrix4x4[Math.Max(count, instanceTransforms.Length * 2)];
+            for (int i = 0; i < count; i++) instanceTransforms[i] = ToRl(entry.Instances[i].transform.LocalToWorld);
+            instanced.SetMaterial(m, fogEnabled, time);
+            Raylib.DrawMeshInstanced(entry.Gpu, instanced.Material, instanceTransforms, count);
+        }
+        else
+        {
+            surface.SetMaterial(m, fogEnabled, time);
+            Raylib.DrawMesh(entry.Gpu, surface.Material, ToRl(d.Renderer.transform.LocalToWorld));
+        }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
-        Stats.Triangles += d.Mesh.Gpu.TriangleCount;
+        Stats.Triangles += entry.Gpu.TriangleCount * count;
     }
-
-    private static float Frac(float x) => x - MathF.Floor(x);
 
     private static void Set(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
     private static void Set(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
@@ -305,11 +328,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         batches.Dispose();
         // The materials' maps were allocated by raylib; the shaders are unloaded on their own.
-        Raylib.MemFree(rlMaterial.Maps);
-        rlMaterial.Maps = null;
         Raylib.MemFree(rlBatchMaterial.Maps);
         rlBatchMaterial.Maps = null;
-        Raylib.UnloadShader(surface);
+        surface.Dispose();
+        instanced.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(batch);
     }

@@ -73,6 +73,27 @@ internal static class Shaders
         }
         """;
 
+    // Copies of one mesh in one material, each placed by its own transform (an attribute per
+    // instance). The normal goes through the cofactor of the transform's 3x3, which is the inverse
+    // transpose up to scale: right for any scale, and the sign does not matter as shade() faces it.
+    public const string InstancedVertex = SurfaceCommon + """
+        in mat4 instanceTransform;
+        uniform vec2 uvOffset;
+        uniform float lit;
+        uniform float fogOn;
+        uniform float gloss;
+        void main()
+        {
+            vec4 pos = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
+            shade(pos.xyz, n, lit, gloss, fogOn);
+            fragColor = vertexColor;
+            fragUV = vertexTexCoord + uvOffset;
+            gl_Position = mvp * pos;
+        }
+        """;
+
     /// <summary>Parts a merged draw can carry: eight vec4 each keeps it inside GL 3.3's 1024 vertex uniform floats.</summary>
     public const int BatchParts = 24, BatchVec4sPerPart = 8;
 

@@ -29,8 +29,12 @@ public sealed partial class CharController
     public bool BumpTrailActive { get; private set; }
 
     /// <summary>A boost from a pad, a booster section or a landing; a negative duration takes the course's own.</summary>
+    /// <summary>Every boost the rider got (pads, booster sections, landings), never reset: tells a boost from plain riding.</summary>
+    public int BoostsTaken { get; private set; }
+
     public void Boost(Component? booster, float duration)
     {
+        BoostsTaken++;
         charVisualController.rider?.BoostAnimation();
         if (booster is IBoosterPad pad && booster.IsAlive) pad.Boost();
         characterIteractionStatus = CharIteractionStatus.Boosting;
@@ -138,7 +142,10 @@ public sealed partial class CharController
     private void StartSpeedChange(float duration, float maxAcc, AnimationCurve curve, Action? callback)
     {
         StopSpeedChange();
-        SpeedChangingRoutineC = StartCoroutine(AccelerationRoutine(duration, maxAcc, curve, callback));
+        // Boosts and brakes start this routine all race long: one body per rider, made again only
+        // when the old one is still mid-step (its end callback started the next change).
+        if (speedChange == null || speedChange.Stepping) speedChange = new SpeedChange(this);
+        SpeedChangingRoutineC = StartCoroutine(speedChange.Arm(duration, maxAcc, curve, callback));
     }
 
     private void StopSpeedChange()
@@ -148,21 +155,66 @@ public sealed partial class CharController
         m_Slowing = false;
     }
 
+    private SpeedChange? speedChange;
+
     /// <summary>Writes curve(t) × maxAcc every physics step until t reaches 1, then clears the term.</summary>
-    private IEnumerator AccelerationRoutine(float duration, float maxAcc, AnimationCurve curve, Action? callback)
+    private sealed class SpeedChange(CharController c) : IEnumerator
     {
-        float start = Time.time;
-        float t = 0f;
-        while (t < 1f)
+        private float duration, maxAcc, start, t;
+        private AnimationCurve curve = null!;
+        private Action? callback;
+        private bool begun, ended;
+
+        public bool Stepping { get; private set; }
+        public object? Current { get; private set; }
+
+        public SpeedChange Arm(float duration, float maxAcc, AnimationCurve curve, Action? callback)
         {
-            // A zero duration would divide into NaN and stall the follower; it simply ends.
-            t = duration > 0f ? (Time.time - start) / duration : 1f;
-            SetSpeed(curve.Evaluate(t) * maxAcc);
-            yield return WaitForFixedUpdate.Instance;
+            this.duration = duration;
+            this.maxAcc = maxAcc;
+            this.curve = curve;
+            this.callback = callback;
+            begun = ended = false;
+            Current = null;
+            return this;
         }
-        SpeedChangingRoutineC = null;
-        SetSpeed(0f);
-        callback?.Invoke();
+
+        public bool MoveNext()
+        {
+            if (ended) return false;
+            Stepping = true;
+            try
+            {
+                if (!begun)
+                {
+                    begun = true;
+                    start = Time.time;
+                    t = 0f;
+                }
+                if (t < 1f)
+                {
+                    // A zero duration would divide into NaN and stall the follower; it simply ends.
+                    t = duration > 0f ? (Time.time - start) / duration : 1f;
+                    c.SetSpeed(curve.Evaluate(t) * maxAcc);
+                    Current = WaitForFixedUpdate.Instance;
+                    return true;
+                }
+                ended = true;
+                Current = null;
+                var done = callback;
+                callback = null;
+                c.SpeedChangingRoutineC = null;
+                c.SetSpeed(0f);
+                done?.Invoke();
+                return false;
+            }
+            finally
+            {
+                Stepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void BoosterSectionEntered()

@@ -145,23 +145,46 @@ public sealed partial class PlayerController : SingletonMB<PlayerController>
         // One drift routine lives as long as the player; a release re-arms it from the current angle.
         driftSmoothed = characterController.GetCurrentRot();
         drifting = true;
-        if (driftRoutine is not { IsRunning: true }) driftRoutine = StartCoroutine(DriftToBottom());
+        if (driftRoutine is not { IsRunning: true }) driftRoutine = StartCoroutine((driftSteps ??= new DriftSteps(this)).Arm());
     }
 
     private bool drifting;
     private float driftSmoothed;
 
-    /// <summary>Lets the character slide back toward the bottom of the tube, every physics step after a release.</summary>
-    private IEnumerator DriftToBottom()
+    private DriftSteps? driftSteps;
+
+    /// <summary>
+    /// Lets the character slide back toward the bottom of the tube, every physics step after a
+    /// release. Kept for the player's life: the first release of every race would make another.
+    /// </summary>
+    private sealed class DriftSteps(PlayerController p) : IEnumerator
     {
-        while (true)
+        private bool begun;
+
+        public object? Current => WaitForFixedUpdate.Instance;
+
+        public DriftSteps Arm()
         {
-            yield return WaitForFixedUpdate.Instance;
-            if (!drifting) continue;
-            float a = characterController.GetCurrentRot();
-            float rate = DriftRate(ref driftSmoothed, a);
-            if (ControlEnabled) characterController.ControlCharacter(a - rate * Time.fixedDeltaTime, 0f, false);
+            begun = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            // The first step only waits for the next physics step.
+            if (!begun)
+            {
+                begun = true;
+                return true;
+            }
+            if (!p.drifting) return true;
+            float a = p.characterController.GetCurrentRot();
+            float rate = p.DriftRate(ref p.driftSmoothed, a);
+            if (p.ControlEnabled) p.characterController.ControlCharacter(a - rate * Time.fixedDeltaTime, 0f, false);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private float DriftRate(ref float smoothed, float angle)

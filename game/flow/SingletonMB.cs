@@ -11,6 +11,8 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
     // One cache per thread: each engine (a test, a simulation) runs on its own thread.
     [ThreadStatic] private static T? _instance;
     private static readonly object _lock = new();
+    // Under the lock only. A new engine finds its managers afresh, sometimes first mid-race.
+    private static readonly List<T> _found = new();
     private static bool _isQuitting;
 
     public static bool IsQuitting => _isQuitting;
@@ -28,11 +30,12 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
                 if (_instance != null && _instance.IsAlive && _instance.gameObject.Engine == Engine.Current)
                     return _instance;
                 _instance = null;
-                var found = new List<T>();
+                var found = _found;
                 SceneObject.FindObjectsOfType(found);
                 if (found.Count > 0) _instance = found[0];
                 if (found.Count > 1)
                     Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
+                found.Clear();
                 return _instance;
             }
         }

@@ -62,6 +62,8 @@ public sealed partial class PathFollower : Behaviour
     public void InitFollower(int i)
     {
         AlreadyPassedTubeScenes.Clear();
+        // A copy of a template gets the list without its room: passing tubes must never grow it mid-race.
+        AlreadyPassedTubeScenes.EnsureCapacity(Course.Count);
         transform.Position = startPos;
         FollowerDistancePassed = 0f;
         Reelset.SceneManager.Instance?.AddFollower(this);

@@ -14,6 +14,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Behaviour> updating = new(), fixedUpdating = new(), lateUpdating = new();
     private Behaviour[] frameSnapshot = new Behaviour[256];
     private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> startBatch = new();
     private readonly List<Behaviour> deferredAwake = new();
     private int buildDepth;
     private double fixedAccumulator;
@@ -67,6 +68,9 @@ public sealed partial class Engine : IDisposable
     public event Action<float>? FixedStepEnded;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Bumped when any object is switched on or off, re-parented or destroyed.</summary>
+    internal int HierarchyVersion;
     public int MaxFixedStepsPerFrame { get; set; } = 5;
     public int BehaviourCount => behaviours.Count;
 
@@ -214,17 +218,23 @@ public sealed partial class Engine : IDisposable
     {
         if (pendingStart.Count == 0) return;
         // Start may add behaviours; they start on the next pass.
-        var batch = pendingStart.ToArray();
+        var batch = startBatch;
+        batch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var b in batch)
+        try
         {
-            if (b.Started || !b.IsAlive) continue;
-            if (!b.IsActiveAndEnabled)
+            for (int i = 0; i < batch.Count; i++)
             {
-                continue; // re-queued when it is enabled
+                var b = batch[i];
+                if (b.Started || !b.IsAlive) continue;
+                if (!b.IsActiveAndEnabled) continue; // re-queued when it is enabled
+                b.Started = true;
+                Invoke(b, static x => x.Start(), "Start");
             }
-            b.Started = true;
-            Invoke(b, static x => x.Start(), "Start");
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 
@@ -386,26 +396,40 @@ public sealed partial class Engine : IDisposable
     internal void DestroyObject(SceneObject obj)
     {
         Routines.StopOwnedBy(obj);
-        var all = new List<SceneObject>();
-        Walk(obj, o => { all.Add(o); return true; });
+        // Pooled: pads and coins are destroyed mid-race, and an OnDestroy may destroy another object.
+        var all = destroyLists.Count > 0 ? destroyLists.Pop() : new List<SceneObject>();
+        Collect(obj, all);
         bool wasActive = obj.ActiveInHierarchy;
         // Disable children first, then the object, as a hierarchy tear-down would.
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            foreach (var c in all[i].Components)
-                if (c is Behaviour b && wasActive) CallDisable(b);
+            var components = all[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Behaviour b && wasActive) CallDisable(b);
         }
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            foreach (var c in all[i].Components)
+            var components = all[i].Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is Behaviour b && b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                if (components[k] is Behaviour b && b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
             }
         }
         obj.DetachFromScene();
-        foreach (var o in all) o.MarkDestroyed();
+        for (int i = 0; i < all.Count; i++) all[i].MarkDestroyed();
         if (obj.transform.Parent != null) obj.transform.SetParent(null, false);
         compactNeeded = true;
+        all.Clear();
+        destroyLists.Push(all);
+    }
+
+    private readonly Stack<List<SceneObject>> destroyLists = new();
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        var ch = o.transform.Children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].SceneObject, into);
     }
 
     internal void DestroyComponent(Component c)

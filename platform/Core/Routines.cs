@@ -118,8 +118,9 @@ internal sealed class RoutineState
 public sealed class RoutineScheduler
 {
     private readonly Engine engine;
-    private readonly List<RoutineState> active = new();
-    private readonly Stack<RoutineState> free = new();
+    // Room for a race's routines up front: growing these mid-race would allocate in a plain frame.
+    private readonly List<RoutineState> active = new(128);
+    private readonly Stack<RoutineState> free = new(128);
     private Routine[] snapshot = new Routine[64];
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
@@ -298,10 +299,10 @@ public sealed class RoutineScheduler
     }
 }
 
-/// <summary>A routine's nested bodies, innermost on top; the first needs no allocation.</summary>
+/// <summary>A routine's nested bodies, innermost on top; the first two need no allocation.</summary>
 internal struct FrameStack
 {
-    private IEnumerator? bottom;
+    private IEnumerator? bottom, second;
     private Stack<IEnumerator>? above;
 
     public int Count { get; private set; }
@@ -309,23 +310,25 @@ internal struct FrameStack
     public void Push(IEnumerator e)
     {
         if (Count == 0) bottom = e;
+        else if (Count == 1) second = e;
         else (above ??= new Stack<IEnumerator>()).Push(e);
         Count++;
     }
 
-    public readonly IEnumerator Peek() => Count > 1 ? above!.Peek() : bottom!;
+    public readonly IEnumerator Peek() => Count > 2 ? above!.Peek() : Count == 2 ? second! : bottom!;
 
     public void Pop()
     {
         if (Count == 0) return;
-        if (Count > 1) above!.Pop();
+        if (Count > 2) above!.Pop();
+        else if (Count == 2) second = null;
         else bottom = null;
         Count--;
     }
 
     public void Clear()
     {
-        bottom = null;
+        bottom = second = null;
         above?.Clear();
         Count = 0;
     }

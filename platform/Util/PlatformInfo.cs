@@ -41,7 +41,9 @@ public sealed class PlatformInfo
 
     public string ApplicationVersion => VersionOf(entryAssembly);
 
-    public SystemLanguage SystemLanguage => SystemLanguages.FromLocale(Locale);
+    // Read once: the locale does not change while the game runs, and the HUD asks at every change of place.
+    public SystemLanguage SystemLanguage => language ??= SystemLanguages.FromLocale(Locale);
+    private SystemLanguage? language;
 
     /// <summary>Two-letter code of <see cref="SystemLanguage"/>, e.g. "zh".</summary>
     public string SystemLanguageCode => SystemLanguages.CodeOf(SystemLanguage);

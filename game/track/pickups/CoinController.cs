@@ -20,6 +20,10 @@ public sealed class CoinController : Behaviour
     public bool Collected { get; private set; }
 
     private Routine? spin;
+    // Made with the coin, so the pickup in the race makes nothing; a coin flies once.
+    private IEnumerator? flight;
+
+    protected override void Awake() => flight = FlyToPlayer();
 
     protected override void OnEnable()
     {
@@ -45,7 +49,8 @@ public sealed class CoinController : Behaviour
         if (boxCollider != null) boxCollider.Enabled = false;
         StopCoroutine(spin);
         spin = null;
-        StartCoroutine(FlyToPlayer());
+        StartCoroutine(flight ?? FlyToPlayer());
+        flight = null;
     }
 
     private IEnumerator FlyToPlayer()
