@@ -28,7 +28,25 @@ public abstract class Collider : Behaviour
     internal int BodyTransformVersion = -1;
     // Waiting in the world's list of colliders that may need a sync.
     internal bool Moved;
-    internal Bounds WorldBounds;
+    internal Bounds WorldBounds
+    {
+        get => worldBounds;
+        set
+        {
+            worldBounds = value;
+            WorldMin = value.min;
+            WorldMax = value.max;
+        }
+    }
+
+    private Bounds worldBounds;
+    // The box's corners, kept as it is set: the pair tests compare them many times a step.
+    internal Vector3 WorldMin, WorldMax;
+
+    /// <summary>As <see cref="Bounds.Intersects"/> on the two world boxes.</summary>
+    internal bool BoxesTouch(Collider o) =>
+        WorldMin.X <= o.WorldMax.X && WorldMax.X >= o.WorldMin.X && WorldMin.Y <= o.WorldMax.Y && WorldMax.Y >= o.WorldMin.Y
+        && WorldMin.Z <= o.WorldMax.Z && WorldMax.Z >= o.WorldMin.Z;
     // Spheres and capsules: the segment (a point for a sphere) and radius they are round about.
     internal Vector3 CoreA, CoreB;
     internal float CoreRadius;
