@@ -44,26 +44,11 @@ public sealed class CharUltrasonicController : Behaviour
     /// <summary>Works out who is inside every volume now: new arrivals are reported, those gone leave.</summary>
     public void Sense()
     {
-        // Both sets look at the same riders: where they are and whether they count is read once,
-        // unless the first set reported something, which could have moved or switched someone.
-        int count = SensorField.Riders.Count;
-        Span<Vector3> at = count <= SharedLookMax ? stackalloc Vector3[count] : new Vector3[count];
-        Span<byte> present = count <= SharedLookMax ? stackalloc byte[count] : new byte[count];
-        bool fresh = true;
-        if (Frontal != null)
-        {
-            int before = reports;
-            SenseSet(FrontalUltrasonicColliders, Frontal, at, present, fresh: true);
-            fresh = reports != before;
-        }
-        if (Local != null) SenseSet(LocalUltrasonicColliders, Local, at, present, fresh);
+        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal);
+        if (Local != null) SenseSet(LocalUltrasonicColliders, Local);
     }
 
-    private const int SharedLookMax = 64;
-    // Reports made to the receiver so far.
-    private int reports;
-
-    private void SenseSet(UltrasonicCollider[] set, Transform carrier, Span<Vector3> at, Span<byte> present, bool fresh)
+    private void SenseSet(UltrasonicCollider[] set, Transform carrier)
     {
         int n = set.Length;
         if (n == 0) return;
@@ -88,26 +73,14 @@ public sealed class CharUltrasonicController : Behaviour
         float bound = ball.W;
         float reach2 = Reach * Reach;
         var riders = SensorField.Riders;
-        // A report in the first set may have changed the field itself: then nothing is kept.
-        bool keep = riders.Count == at.Length;
-        if (fresh || !keep) present.Clear();
         for (int i = 0; i < riders.Count; i++)
         {
             var r = riders[i];
             // The distance first: most riders are far off, and presence walks the hierarchy.
-            Vector3 p = !keep ? r.Transform.Position : fresh ? (at[i] = r.Transform.Position) : at[i];
+            Vector3 p = r.Transform.Position;
             if (Vector3.DistanceSquared(p, centre) > reach2) continue;
             float b = bound + r.Radius;
-            if (Vector3.DistanceSquared(p, mid) > b * b) continue;
-            if (!keep)
-            {
-                if (!SensorField.Present(r)) continue;
-            }
-            else
-            {
-                if (present[i] == 0) present[i] = SensorField.Present(r) ? Yes : No;
-                if (present[i] == No) continue;
-            }
+            if (Vector3.DistanceSquared(p, mid) > b * b || !SensorField.Present(r)) continue;
             // In the set's own frame every volume runs along z: a loose box test there skips the
             // volumes plainly out of reach before the exact one.
             Vector3 q = Vector3.Transform(p - centre, inverse);
@@ -155,8 +128,6 @@ public sealed class CharUltrasonicController : Behaviour
         return new Vector4(m, r + BoundSlack);
     }
 
-    private const byte Yes = 1, No = 2;
-
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         Vector3 ab = b - a;
@@ -179,7 +150,6 @@ public sealed class CharUltrasonicController : Behaviour
 
     internal void CharacterEntered(UltrasonicCollider sensor, SceneObject other)
     {
-        reports++;
         if (botLogic == null) return;
         if (sensor.type == UltrasonicColliderType.Local) botLogic.CharLocal(other, sensor.index);
         else botLogic.CharFrontal(other, sensor.index);
@@ -187,7 +157,6 @@ public sealed class CharUltrasonicController : Behaviour
 
     internal void ObstacleEntered(UltrasonicCollider sensor, SceneObject other)
     {
-        reports++;
         if (botLogic == null) return;
         if (sensor.type == UltrasonicColliderType.Local) botLogic.ObstacleLocal(other, sensor.index);
         else botLogic.ObstacleFrontal(other, sensor.index);
@@ -195,7 +164,6 @@ public sealed class CharUltrasonicController : Behaviour
 
     internal void FrontalObstacleLeft()
     {
-        reports++;
         if (botLogic != null && !AnyFrontalObstacle()) botLogic.NoObstacleAtFront();
     }
 }
