@@ -139,11 +139,13 @@ internal sealed class AabbTree
         Span<int> stack = stackalloc int[StackSize];
         int sp = 0;
         stack[sp++] = 0;
+        // Four lanes, the fourth 0 on both sides: the same six comparisons at once.
+        Vector128<float> lo = min.AsVector128(), hi = max.AsVector128();
         while (sp > 0)
         {
             int ni = stack[--sp];
             ref Node n = ref Nodes[ni];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
+            if (Vector128.GreaterThanAny(n.Min.AsVector128(), hi) || Vector128.LessThanAny(n.Max.AsVector128(), lo)) continue;
             if (n.Count > 0)
             {
                 for (int i = n.Start; i < n.Start + n.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Brimwell.Platform;
 
@@ -45,8 +46,7 @@ public abstract class Collider : Behaviour
 
     /// <summary>As <see cref="Bounds.Intersects"/> on the two world boxes.</summary>
     internal bool BoxesTouch(Collider o) =>
-        WorldMin.X <= o.WorldMax.X && WorldMax.X >= o.WorldMin.X && WorldMin.Y <= o.WorldMax.Y && WorldMax.Y >= o.WorldMin.Y
-        && WorldMin.Z <= o.WorldMax.Z && WorldMax.Z >= o.WorldMin.Z;
+        Vector128.LessThanOrEqualAll(WorldMin.AsVector128(), o.WorldMax.AsVector128()) && Vector128.GreaterThanOrEqualAll(WorldMax.AsVector128(), o.WorldMin.AsVector128());
     // Spheres and capsules: the segment (a point for a sphere) and radius they are round about.
     internal Vector3 CoreA, CoreB;
     internal float CoreRadius;
