@@ -63,7 +63,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
         Rlgl.SetClipPlanes(0.1, 10000.0);
-        scene = new SceneRenderer(Options.MergeBatches);
+        scene = new SceneRenderer(Options.MergeBatches, Options.Instancing);
         fonts = Options.Fonts is { } prepared ? FontSet.Load(prepared) : FontSet.Load(Options.ContentFolder ?? ContentLocator.Find());
         ui = new UIRenderer(fonts);
         notices = new NoticeRenderer(fonts);

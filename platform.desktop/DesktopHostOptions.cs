@@ -30,6 +30,8 @@ public sealed class DesktopHostOptions
     public float? FixedDeltaTime { get; set; }
     /// <summary>Draws each figure marked with a draw batch in one go; off draws every part on its own (to compare).</summary>
     public bool MergeBatches { get; set; } = true;
+    /// <summary>Draws copies of one mesh in one opaque material in one instanced draw; off draws each on its own (to compare).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>
     /// Reads --frames N, --screenshot PATH, --fixed-dt SECONDS (or --fixed-step for 1/60),

@@ -17,6 +17,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public RlMesh Gpu;
         public int Version;
         public int SweepMark;
+        /// <summary>The renderer pass that last drew this mesh, in which material, and every renderer drawing it so.</summary>
+        public int Pass;
+        public Platform.Material? PassMaterial;
+        public readonly List<MeshRenderer> Instances = new(4);
     }
 
     private const int SweepInterval = 120;

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Brimwell.Platform;
 using Raylib_cs;
 using static Brimwell.Desktop.Conv;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Brimwell.Desktop;
 
@@ -26,8 +27,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static int OpaqueOrder(DrawItem a, DrawItem b)
     {
         int q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
+        if (q != 0) return q;
+        // One program after the other: switching programs makes the driver check its whole state again.
+        int k = (a.Batch == null).CompareTo(b.Batch == null);
         // Near to far lets the depth test reject hidden pixels early.
-        return q != 0 ? q : a.SortKey.CompareTo(b.SortKey);
+        return k != 0 ? k : a.SortKey.CompareTo(b.SortKey);
     }
 
     private static int TransparentOrder(DrawItem a, DrawItem b)
@@ -44,15 +48,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Platform.Material BatchMaterial = new("batch", Platform.Color.White);
 
     private readonly GpuMeshCache meshes = new();
-    private readonly BatchMeshes batches = new();
-    private readonly Vector4[] partValues = new Vector4[Shaders.BatchParts * Shaders.BatchVec4sPerPart];
+    private readonly BatchMeshes batches = new(Fallback);
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
-    private readonly Shader surface, sky, batch;
-    private Raylib_cs.Material rlMaterial, rlBatchMaterial;
-    private readonly int bParts, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
-    private readonly int uBase, uEmission, uLit, uFog, uGloss, uRipple, uUvOffset, uLightDir, uLightColor, uAmbient,
-        uSkyColor, uGroundColor, uViewPos, uFogColor, uFogRange;
+    private readonly SurfaceShader surface, instanced;
+    private readonly Shader sky, batch;
+    private readonly int bFogOn, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
+    // The instances of this frame's instanced draws, in raylib's layout.
+    private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
+    private int pass;
+    private Matrix4x4 viewProj;
+    private readonly int bMvp;
     private readonly int sScreen, sRight, sUp, sForward, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor, sSunCos;
     private bool fogEnabled;
     private bool skyPending;
@@ -60,30 +66,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float skyAspect;
     public RenderStats Stats;
 
-    private readonly bool mergeBatches;
+    private readonly bool mergeBatches, instancing;
 
-    public SceneRenderer(bool mergeBatches = true)
+    public SceneRenderer(bool mergeBatches = true, bool instancing = true)
     {
         this.mergeBatches = mergeBatches;
-        surface = Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface");
+        this.instancing = instancing;
+        surface = new SurfaceShader(Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface"));
+        var inst = Load(Shaders.InstancedVertex, Shaders.SurfaceFragment, "instanced");
+        // raylib feeds the per-instance transforms to the attribute in the model matrix's slot.
+        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        instanced = new SurfaceShader(inst);
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         batch = Load(Shaders.BatchVertex, Shaders.SurfaceFragment, "batch");
-        rlMaterial = Raylib.LoadMaterialDefault();
-        rlMaterial.Shader = surface;
-        rlBatchMaterial = Raylib.LoadMaterialDefault();
-        rlBatchMaterial.Shader = batch;
         int B(string n) => Raylib.GetShaderLocation(batch, n);
-        bParts = B("parts"); bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
+        bFogOn = B("fogOn"); bMvp = batch.Locs[(int)ShaderLocationIndex.MatrixMvp]; bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
         bSkyColor = B("skyColor"); bGroundColor = B("groundColor"); bViewPos = B("viewPos"); bFogRange = B("fogRange"); bFogColor = B("fogColor");
         // The fragment stage's per-draw values stay neutral: each part's colour and glow arrive per vertex.
         Set(batch, B("baseColor"), Vector4.One);
         Set(batch, B("emission"), Vector3.Zero);
         Set(batch, B("ripple"), 0f);
-        int U(string n) => Raylib.GetShaderLocation(surface, n);
-        uBase = U("baseColor"); uEmission = U("emission"); uLit = U("lit"); uFog = U("fogOn"); uGloss = U("gloss");
-        uRipple = U("ripple"); uUvOffset = U("uvOffset"); uLightDir = U("lightDir"); uLightColor = U("lightColor");
-        uAmbient = U("ambient"); uSkyColor = U("skyColor"); uGroundColor = U("groundColor"); uViewPos = U("viewPos");
-        uFogColor = U("fogColor"); uFogRange = U("fogRange");
         int S(string n) => Raylib.GetShaderLocation(sky, n);
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sForward = S("camForward"); sTan = S("tanHalf");
         sZenith = S("zenith"); sHorizon = S("horizon"); sGround = S("ground"); sSunDir = S("sunDir");
@@ -117,9 +119,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Clear(engine, cam, width, height, aspect);
 
         Matrix4x4 view = cam.worldToCameraMatrix, proj = cam.GetProjectionMatrix(aspect);
-        var frustum = Frustum.FromMatrix(view * proj);
+        viewProj = view * proj;
+        var frustum = Frustum.FromMatrix(viewProj);
         Vector3 eye = cam.transform.Position;
-        Collect(engine, cam, frustum, eye);
+        Collect(engine, cam, frustum, eye, MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
@@ -134,6 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (skyPending)
         {
             skyPending = false;
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -211,12 +216,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye)
+    private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye, float tanHalfFov)
     {
         opaque.Clear();
         transparent.Clear();
         int mask = cam.cullingMask;
         batches.Begin();
+        pass++;
         foreach (var r in engine.Render.Renderers)
         {
             var mesh = r.mesh;
@@ -225,33 +231,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mergeBatches && r.batch is { } batch && mesh.TriangleCount > 0 && batches.Offer(batch, r, mesh, r.material ?? Fallback)) continue;
             var b = r.bounds;
             if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
+            if (mesh.coarser != null) mesh = DetailOf(mesh, b, eye, tanHalfFov);
             var entry = meshes.Get(mesh);
             if (entry == null) continue;
             var mat = r.material ?? Fallback;
-            var item = new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) };
-            if (mat.blend == Platform.BlendMode.Opaque) opaque.Add(item); else transparent.Add(item);
+            if (mat.blend == Platform.BlendMode.Opaque)
+            {
+                // Copies of one mesh in one material (a trail of coins) go in one instanced draw.
+                if (instancing && entry.Pass == pass && ReferenceEquals(entry.PassMaterial, mat))
+                {
+                    entry.Instances.Add(r);
+                    continue;
+                }
+                if (entry.Pass != pass)
+                {
+                    entry.Pass = pass;
+                    entry.PassMaterial = mat;
+                    entry.Instances.Clear();
+                    entry.Instances.Add(r);
+                }
+                opaque.Add(new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) });
+            }
+            else transparent.Add(new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye) });
         }
         foreach (var e in batches.Finish())
         {
             if (!frustum.Intersects(e.Bounds)) { Stats.Culled += e.Parts.Count; continue; }
+            if (!batches.Prepare(e, DetailLevel(e, eye, tanHalfFov))) continue;
             opaque.Add(new DrawItem { Batch = e, Material = BatchMaterial, SortKey = Vector3.DistanceSquared(e.Bounds.center, eye) });
         }
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueComparer);
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentComparer);
     }
 
+    /// <summary>The batch's level of detail from its largest side's share of the view's height.</summary>
+    private static int DetailLevel(BatchMeshes.Entry e, Vector3 eye, float tanHalfFov) =>
+        e.Batch.detailHeights.Length == 0 ? 0 : e.Batch.DetailLevelFor(ScreenShare(e.Bounds, eye, tanHalfFov));
+
+    /// <summary>The mesh or the stand-in of it that an object this small on screen draws.</summary>
+    private static Platform.Mesh DetailOf(Platform.Mesh mesh, in Bounds b, Vector3 eye, float tanHalfFov)
+    {
+        float share = ScreenShare(b, eye, tanHalfFov);
+        while (mesh.coarser != null && share < mesh.coarserBelow) mesh = mesh.coarser;
+        return mesh;
+    }
+
+    /// <summary>The box's largest side as a share of the view's height at its distance.</summary>
+    private static float ScreenShare(in Bounds b, Vector3 eye, float tanHalfFov)
+    {
+        var size = b.size;
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float dist = MathF.Max(Vector3.Distance(b.center, eye), 1e-3f);
+        return extent / (2f * dist * tanHalfFov);
+    }
+
     private void SetFrameUniforms(Engine engine, RenderSettings s, Vector3 eye)
     {
         var sun = engine.Render.Sun;
         var lightColor = sun != null ? Rgb(sun.color) * sun.intensity : Rgb(s.sunColor);
-        Set(surface, uLightDir, Vector3.Normalize(engine.Render.SunDirection));
-        Set(surface, uLightColor, lightColor);
-        Set(surface, uAmbient, Rgb(s.ambientColor));
-        Set(surface, uSkyColor, Rgb(s.skyZenithColor) * 0.5f + Rgb(s.skyHorizonColor) * 0.5f);
-        Set(surface, uGroundColor, Rgb(s.skyGroundColor));
-        Set(surface, uViewPos, eye);
-        Set(surface, uFogColor, Rgb(s.fogColor));
-        Set(surface, uFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
+        surface.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
+        instanced.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
         Set(batch, bLightDir, Vector3.Normalize(engine.Render.SunDirection));
         Set(batch, bLightColor, lightColor);
         Set(batch, bAmbient, Rgb(s.ambientColor));
@@ -261,39 +300,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(batch, bFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
         Set(batch, bFogColor, Rgb(s.fogColor));
         fogEnabled = s.fog;
+        Set(batch, bFogOn, fogEnabled ? 1f : 0f);
     }
 
     private void Draw(in DrawItem d, float time)
     {
         if (d.Batch is { } b)
         {
-            int count = BatchMeshes.WriteParts(b, partValues, Fallback, fogEnabled);
-            Raylib.SetShaderValueV(batch, bParts, partValues, ShaderUniformDataType.Vec4, count);
-            Raylib.DrawMesh(b.Gpu, rlBatchMaterial, Matrix4x4.Identity);
+            // World-space vertices: the frame's view and projection are all the program needs.
+            Rlgl.EnableShader(batch.Id);
+            Rlgl.SetUniformMatrix(bMvp, ToRl(viewProj));
+            DrawElements(b.Gpu);
             Stats.DrawCalls++;
             Stats.Triangles += b.Triangles;
             return;
         }
         var m = d.Material;
-        bool fog = m.fog && fogEnabled;
-        Set(surface, uBase, m.color.ToVector4());
-        Set(surface, uEmission, Rgb(m.emission));
-        Set(surface, uLit, m.lit ? 1f : 0f);
-        Set(surface, uFog, fog ? 1f : 0f);
-        Set(surface, uGloss, m.gloss);
-        var scroll = m.uvScroll;
-        // Wrap the offset so long sessions keep float precision.
-        var off = new Vector2(Frac(scroll.X * time), Frac(scroll.Y * time)) + m.uvOffset;
-        Set(surface, uUvOffset, off);
-        Set(surface, uRipple, scroll != Vector2.Zero || m.uvOffset != Vector2.Zero ? 1f : 0f);
+        var entry = d.Mesh!;
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.Mesh!.Gpu, rlMaterial, ToRl(d.Renderer.transform.LocalToWorld));
+        int count = ReferenceEquals(entry.PassMaterial, m) && ReferenceEquals(entry.Instances[0], d.Renderer) ? entry.Instances.Count : 1;
+        if (count > 1)
+        {
+            if (instanceTransforms.Length < count) instanceTransforms = new Matrix4x4[Math.Max(count, instanceTransforms.Length * 2)];
+            for (int i = 0; i < count; i++) instanceTransforms[i] = ToRl(entry.Instances[i].transform.LocalToWorld);
+            instanced.SetMaterial(m, fogEnabled, time);
+            Raylib.DrawMeshInstanced(entry.Gpu, instanced.Material, instanceTransforms, count);
+        }
+        else
+        {
+            surface.SetMaterial(m, fogEnabled, time);
+            surface.SetPlacement(d.Renderer.transform.LocalToWorld, viewProj);
+            DrawElements(entry.Gpu);
+        }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
-        Stats.Triangles += d.Mesh.Gpu.TriangleCount;
+        Stats.Triangles += entry.Gpu.TriangleCount * count;
     }
 
-    private static float Frac(float x) => x - MathF.Floor(x);
+    /// <summary>
+    /// The mesh's triangles with the program already bound: raylib's DrawMesh would also bind unused
+    /// texture maps and unbind the program after each draw, which costs every next draw a full check.
+    /// </summary>
+    private static void DrawElements(in RlMesh g)
+    {
+        Rlgl.EnableVertexArray(g.VaoId);
+        Rlgl.DrawVertexArrayElements(0, g.TriangleCount * 3, null);
+    }
 
     private static void Set(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
     private static void Set(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
@@ -304,12 +356,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         batches.Dispose();
-        // The materials' maps were allocated by raylib; the shaders are unloaded on their own.
-        Raylib.MemFree(rlMaterial.Maps);
-        rlMaterial.Maps = null;
-        Raylib.MemFree(rlBatchMaterial.Maps);
-        rlBatchMaterial.Maps = null;
-        Raylib.UnloadShader(surface);
+        surface.Dispose();
+        instanced.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(batch);
     }

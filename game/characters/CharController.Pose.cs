@@ -26,6 +26,9 @@ public sealed partial class CharController
         AfterPivot(is360: true, step);
     }
 
+    // The wall the last ray found, tried first by the next one.
+    private Collider? wallSeen;
+
     private void AfterPivot(bool is360, float step)
     {
         charVisualController.RollAnimation(currRot);
@@ -33,7 +36,8 @@ public sealed partial class CharController
         Vector3 down = -pivot.Up;
         // Only this tube's own wall counts: past the rim an unbounded ray finds some other tube of
         // the course (the start, far above a spiral) and would carry the rider there.
-        TubeAtBottomExists = Brimwell.Platform.Physics.Raycast(pivot.Position, down, out hit, WallRayReach, layerMask, QueryTriggerInteraction.Ignore);
+        TubeAtBottomExists = Brimwell.Platform.Physics.Raycast(pivot.Position, down, out hit, WallRayReach, layerMask, QueryTriggerInteraction.Ignore, wallSeen);
+        if (TubeAtBottomExists) wallSeen = hit.collider;
         if (characterStatus == CharacterStatus.OnTube)
         {
             if (TubeAtBottomExists && hit.collider!.CompareTag("tube")) PlaceOnWall(is360, step);

@@ -14,6 +14,12 @@ public sealed class MeshData
 
     public int Count => v.Count;
 
+    /// <summary>
+    /// How finely the round shapes built into this mesh are divided: 1 as their builders ask,
+    /// less for a stand-in seen from afar.
+    /// </summary>
+    public float Detail { get; init; } = 1f;
+
     public Vector3 Position(int i) => v[i];
 
     public Vector3 Normal(int i) => n[i];

@@ -98,15 +98,17 @@ public static class TubeKitFactory
                 // A chunk's shell and rim are culled together anyway: one draw.
                 sr.batch = rr.batch = shell.AddComponent<DrawBatch>();
             }
-            var wr = Child(root, $"Water {i}").AddComponent<MeshRenderer>();
-            wr.mesh = ch.Water;
-            wr.material = water;
-            tris += ch.Water.TriangleCount;
             var wall = Child(root, $"Wall {i}");
             wall.layer = TubeLayer;
             wall.tag = "tube";
             wall.AddComponent<MeshCollider>().sharedMesh = ch.Collider;
         }
+        // Each see-through draw is paid on its own: the stream is one mesh the length of the tube.
+        var wr = Child(root, "Water").AddComponent<MeshRenderer>();
+        wr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.Water), $"{d.Name} water");
+        wr.material = water;
+        tris += wr.mesh.TriangleCount;
+        AddWholeFar(root, t, lod, chunks, d, tube, rim);
         t.meshRenderer = t.shellRenderers.Count > 0 ? t.shellRenderers[0] : null;
 
         AddRidingVolume(root, spline, d);
@@ -123,6 +125,28 @@ public static class TubeKitFactory
             AddExitVolume(root, endPos, exitRot);
         }
         return t;
+    }
+
+    /// <summary>
+    /// Every chunk's coarse shell and rim merged into one draw, shown while no chunk of the tube is
+    /// near: a course seen from afar (the menu's view down it) costs a draw a tube, not one a chunk.
+    /// </summary>
+    private static void AddWholeFar(SceneObject root, TubeSceneController t, TubeLod lod, List<TubeChunkMeshes> chunks, TubeDesign d, Material tube, Material rim)
+    {
+        var far = Child(root, "Far");
+        var sr = far.AddComponent<MeshRenderer>();
+        sr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.ShellFar), $"{d.Name} shell far");
+        sr.material = tube;
+        sr.Enabled = false;
+        t.shellRenderers.Add(sr);
+        lod.wholeFar.Add(sr);
+        if (d.Is360) return;
+        var rr = Child(root, "Rim Far").AddComponent<MeshRenderer>();
+        rr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.RimFar!), $"{d.Name} rim far");
+        rr.material = rim;
+        rr.Enabled = false;
+        lod.wholeFar.Add(rr);
+        sr.batch = rr.batch = far.AddComponent<DrawBatch>();
     }
 
     /// <summary>Radius of a rider's body collider; the riding volume leaves room for it.</summary>

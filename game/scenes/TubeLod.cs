@@ -5,7 +5,8 @@ namespace Brimwell.Game.Scenes;
 
 /// <summary>
 /// Swaps each chunk of a tube between its near and far mesh by distance to the main camera:
-/// triangles on screen are what a frame costs, and far tubes need few.
+/// triangles on screen are what a frame costs, and far tubes need few. While no chunk is near,
+/// the whole tube's coarse meshes merged stand in for the chunks: each draw costs as well.
 /// </summary>
 public sealed class TubeLod : Behaviour
 {
@@ -13,7 +14,10 @@ public sealed class TubeLod : Behaviour
     public List<Mesh> nearMeshes = new();
     public List<Mesh> farMeshes = new();
     public List<Vector3> localCentres = new();
+    /// <summary>The whole tube's coarse meshes, merged; empty keeps the chunks always.</summary>
+    public List<MeshRenderer> wholeFar = new();
     public float distance = TubeKitFactory.LodDistance;
+    private bool wholeShown;
 
     public int NearCount { get; private set; }
 
@@ -27,6 +31,8 @@ public sealed class TubeLod : Behaviour
 
     protected override void LateUpdate()
     {
+        // Only a picture needs the right detail; the first drawn frame picks it before it draws.
+        if (!Engine.IsDrawn) return;
         var cam = Engine.Render.MainCamera;
         if (cam == null) return;
         Vector3 eye = cam.transform.Position;
@@ -41,5 +47,10 @@ public sealed class TubeLod : Behaviour
             if (isNear) near++;
         }
         NearCount = near;
+        bool whole = near == 0 && wholeFar.Count > 0;
+        if (whole == wholeShown) return;
+        wholeShown = whole;
+        foreach (var r in renderers) r.Enabled = !whole;
+        foreach (var r in wholeFar) r.Enabled = whole;
     }
 }

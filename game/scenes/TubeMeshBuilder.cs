@@ -52,6 +52,22 @@ public static class TubeMeshBuilder
         return chunks;
     }
 
+    /// <summary>Several meshes as one, in order (each stretch's meshes are small: they stay within 16-bit indices).</summary>
+    public static Mesh Merge(IEnumerable<Mesh> parts, string name)
+    {
+        var b = new MeshData();
+        foreach (var m in parts)
+        {
+            int first = b.Count;
+            var uv = m.uv;
+            for (int i = 0; i < m.VertexCount; i++)
+                b.Add(m.vertices[i], m.normals[i], i < uv.Length ? uv[i] : Vector2.Zero, i < m.colors.Length ? m.colors[i] : Color32.White);
+            var t = m.triangles;
+            for (int i = 0; i < t.Length; i += 3) b.Triangle(first + t[i], first + t[i + 1], first + t[i + 2]);
+        }
+        return b.ToMesh(name);
+    }
+
     /// <summary>Ring indices from start to end inclusive, every stride, always ending on end.</summary>
     private static List<int> Rings(int start, int end, int stride)
     {

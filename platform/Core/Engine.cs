@@ -68,6 +68,9 @@ public sealed partial class Engine : IDisposable
     public event Action<float>? FixedStepEnded;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Bumped when any object is switched on or off, re-parented or destroyed.</summary>
+    internal int HierarchyVersion;
     public int MaxFixedStepsPerFrame { get; set; } = 5;
     public int BehaviourCount => behaviours.Count;
 

@@ -47,10 +47,28 @@ public sealed partial class SceneObject
     {
         get
         {
-            for (Transform? t = transform; t != null; t = t.Parent)
-                if (!t.SceneObject.activeSelf) return false;
-            return !IsDestroyed;
+            // Asked for every behaviour every pass: the walk up is kept until the engine's hierarchy changes.
+            var e = Scene?.Engine;
+            if (e != null && activeSeen == e.HierarchyVersion) return activeCached;
+            bool active = !IsDestroyed;
+            for (Transform? t = transform; t != null && active; t = t.Parent)
+                if (!t.SceneObject.activeSelf) active = false;
+            if (e != null)
+            {
+                activeSeen = e.HierarchyVersion;
+                activeCached = active;
+            }
+            return active;
         }
+    }
+
+    private int activeSeen = -1;
+    private bool activeCached;
+
+    /// <summary>Something above or at this object was switched, moved or destroyed: cached activity is stale.</summary>
+    internal void HierarchyChanged()
+    {
+        if (Scene?.Engine is { } e) e.HierarchyVersion++;
     }
 
     public bool CompareTag(string t) => tag == t;
@@ -60,6 +78,7 @@ public sealed partial class SceneObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        HierarchyChanged();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive && Engine is { } e) e.OnHierarchyActiveChanged(this, nowActive);
     }
@@ -160,12 +179,14 @@ public sealed partial class SceneObject
     private void SetSceneRecursive(Scene target)
     {
         Scene = target;
+        activeSeen = -1;
         foreach (var c in transform.Children) c.SceneObject.SetSceneRecursive(target);
     }
 
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        HierarchyChanged();
         foreach (var c in components) c.Destroyed = true;
     }
 

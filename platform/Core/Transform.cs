@@ -94,8 +94,18 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // As the two setters one after the other, with one walk down the children instead of two.
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -131,6 +141,7 @@ public sealed class Transform
             localRotation = newParent == null ? r : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * r);
         }
         MarkDirty();
+        SceneObject.HierarchyChanged();
         SceneObject.OnParentChanged();
     }
 

@@ -35,8 +35,25 @@ public abstract class Collider : Behaviour
 
     // The object's transform, kept at registration so the per-query sync is a few field reads.
     internal Transform? CachedTransform;
-    // A mesh whose own version also counts as a change of shape.
-    private protected Mesh? StampMesh;
+    // A mesh whose own version also counts as a change of shape; while registered, the mesh knows
+    // this collider's world, to tell it of edits.
+    private Mesh? stampMesh;
+    private protected Mesh? StampMesh
+    {
+        get => stampMesh;
+        set
+        {
+            if (ReferenceEquals(value, stampMesh)) return;
+            if (World != null)
+            {
+                stampMesh?.RemoveUser(World);
+                value?.AddUser(World);
+            }
+            stampMesh = value;
+        }
+    }
+
+    internal Mesh? WatchedMesh => stampMesh;
     private int meshVersionSeen;
     private int shapeVersion;
     private int syncedTransformVersion = -1;

@@ -10,13 +10,27 @@ public sealed partial class PhysicsWorld
     /// either face, and pass through path volumes.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    /// <summary>
+    /// As the plain ray, but tries <paramref name="likely"/> first (what the same ray hit last time):
+    /// a near hit found at once cuts the rest of the search short. The answer is the same either way.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, Collider? likely)
     {
         hit = default;
         if (!PrepareRay(ref direction, maxDistance)) return false;
         var v = new NearestRay { Colliders = statics, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
-        staticTree.Ray(origin, direction, maxDistance, ref v);
-        float best = v.Found ? v.Best.distance : maxDistance;
+        float best = maxDistance;
+        if (likely != null && likely.World == this)
+        {
+            best = v.Try(likely, best);
+            v.Tried = likely;
+        }
+        staticTree.Ray(origin, direction, best, ref v);
+        if (v.Found) best = v.Best.distance;
         for (int i = 0; i < looseStatics.Count; i++) best = v.Try(looseStatics[i], best);
         for (int i = 0; i < bodyColliders.Count; i++) best = v.Try(bodyColliders[i], best);
         hit = v.Best;
@@ -90,12 +104,15 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public bool Triggers, Found;
         public RaycastHit Best;
+        // Already tried before the search: not tried again.
+        public Collider? Tried;
 
         public float Visit(int item, float maxDistance) => Colliders[item].Loose ? maxDistance : Try(Colliders[item], maxDistance);
 
         public float Try(Collider c, float maxDistance)
         {
-            if (!Passes(c, Mask, Triggers)) return maxDistance;
+            if (ReferenceEquals(c, Tried) || !Passes(c, Mask, Triggers)) return maxDistance;
+
             RaycastHit h = default;
             if (!c.RaycastInternal(Origin, Direction, maxDistance, ref h)) return maxDistance;
             // On a tie the older collider wins, so the answer never hangs on the tree's shape.

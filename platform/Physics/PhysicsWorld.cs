@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> moved = new(64);
     private readonly List<Collider> meshed = new(64);
     private bool syncEverything = true;
+    // A mesh under one of the mesh colliders was edited since the last look.
+    internal volatile bool MeshEdited;
     // Bumped whenever a body appears or goes, so colliders look for theirs again.
     private int bodyEpoch;
     private int nextColliderId;
@@ -71,6 +73,7 @@ public sealed partial class PhysicsWorld
         c.ResetSync();
         c.Tf.AttachCollider(c);
         if (c.Kind == ShapeKind.Mesh) meshed.Add(c);
+        c.WatchedMesh?.AddUser(this);
         SyncBody(c);
         c.EnsureShape();
     }
@@ -88,6 +91,7 @@ public sealed partial class PhysicsWorld
         EndPairsOf(c);
         c.Tf.DetachCollider(c);
         if (c.Kind == ShapeKind.Mesh) meshed.Remove(c);
+        c.WatchedMesh?.RemoveUser(this);
         if (c.GroupIndex >= 0) RemoveFromGroup(c);
         int i = c.Index;
         int last = all.Count - 1;
@@ -173,8 +177,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every shape up to date with its transform; queries call it too, so they see code moves at once.</summary>
     internal void SyncAll()
     {
-        for (int i = 0; i < meshed.Count; i++)
-            if (meshed[i].MeshChanged) NoteMoved(meshed[i]);
+        if (MeshEdited)
+        {
+            MeshEdited = false;
+            for (int i = 0; i < meshed.Count; i++)
+                if (meshed[i].MeshChanged) NoteMoved(meshed[i]);
+        }
         if (syncEverything)
         {
             syncEverything = false;

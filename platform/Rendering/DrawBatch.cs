@@ -12,6 +12,21 @@ public sealed class DrawBatch : Component
     /// <summary>Opaque slot for the window's merged copy.</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>
+    /// Heights on screen, as fractions of the view's height, from the largest down: once the
+    /// figure is smaller than the first, its parts draw their <see cref="Mesh.coarser"/> meshes,
+    /// smaller than the second, those meshes' coarser ones, and so on. Empty: always full detail.
+    /// </summary>
+    public float[] detailHeights = [];
+
+    /// <summary>The level of detail <paramref name="screenFraction"/> of the view's height calls for: 0 is full detail.</summary>
+    public int DetailLevelFor(float screenFraction)
+    {
+        int level = 0;
+        while (level < detailHeights.Length && screenFraction < detailHeights[level]) level++;
+        return level;
+    }
+
     protected internal override void OnCloned(Component original) => GpuHandle = null;
 
     /// <summary>Makes every renderer below <paramref name="root"/> (inactive ones too) a part of its batch, adding the batch if needed.</summary>

@@ -23,8 +23,43 @@ public sealed class Mesh
     /// <summary>Bumped on every change so the window knows to re-upload.</summary>
     public int Version { get; private set; }
 
+    // One entry per registered collider standing on this mesh: an edit tells their worlds, so a
+    // physics sync need not look at every mesh collider to find the few that changed.
+    private List<PhysicsWorld>? users;
+    private static readonly Lock UsersLock = new();
+
+    internal void AddUser(PhysicsWorld world)
+    {
+        lock (UsersLock) (users ??= new List<PhysicsWorld>(1)).Add(world);
+    }
+
+    internal void RemoveUser(PhysicsWorld world)
+    {
+        lock (UsersLock) users?.Remove(world);
+    }
+
+    private void Changed()
+    {
+        Version++;
+        lock (UsersLock)
+            if (users != null)
+                for (int i = 0; i < users.Count; i++) users[i].MeshEdited = true;
+    }
+
     /// <summary>Opaque slot for the window's uploaded copy.</summary>
     public object? GpuHandle { get; set; }
+
+    /// <summary>
+    /// A stand-in with fewer vertices, drawn instead of this mesh where its <see cref="DrawBatch"/>
+    /// is small on screen; it may have a coarser one of its own. Null for none.
+    /// </summary>
+    public Mesh? coarser { get; set; }
+
+    /// <summary>
+    /// For a renderer of its own (not in a batch): the share of the view's height under which its
+    /// object draws <see cref="coarser"/> instead of this mesh.
+    /// </summary>
+    public float coarserBelow { get; set; }
 
     public int VertexCount => vertices.Length;
     public int TriangleCount => triangles.Length / 3;
@@ -48,7 +83,7 @@ public sealed class Mesh
         triangles = t;
         if (normals.Length == 0) RecalculateNormals();
         RecalculateBounds();
-        Version++;
+        Changed();
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted mean of its faces' normals.</summary>
@@ -65,7 +100,7 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normals = n;
-        Version++;
+        Changed();
     }
 
     public void RecalculateBounds()

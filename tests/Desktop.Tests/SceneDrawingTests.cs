@@ -9,6 +9,35 @@ public class SceneDrawingTests
     private static bool Red(Color32 p) => p.r > 200 && p.g < 60 && p.b < 60;
     private static bool Green(Color32 p) => p.g > 200 && p.r < 60 && p.b < 60;
 
+    /// <summary>Pixels whose channels differ by more than 2, and the largest difference.</summary>
+    private static (int differing, int max) Difference(ScreenCapture a, ScreenCapture b)
+    {
+        int max = 0, differing = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                if (d > 2) differing++;
+                max = Math.Max(max, d);
+            }
+        return (differing, max);
+    }
+
+    /// <summary>A blue sky, fog from 4 to 30 and a slanting sun: lighting and fog both show.</summary>
+    private static void LitFoggyScene(Engine engine)
+    {
+        var cam = Scenes.Camera();
+        cam.backgroundColor = new Color(0.3f, 0.5f, 0.8f);
+        var s = engine.Render.Settings;
+        s.fog = true;
+        s.fogColor = new Color(0.8f, 0.9f, 1f);
+        s.fogStartDistance = 4f;
+        s.fogEndDistance = 30f;
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.transform.Rotation = Rotation.Euler(40f, -30f, 0f);
+    }
+
     [WindowFact]
     public void ObjectsAtPlusXDrawOnTheRightForACameraLookingDownZ()
     {
@@ -140,15 +169,7 @@ public class SceneDrawingTests
     public void AMergedFigureLooksAsItsPartsDrawnOneByOneAndFollowsTheirChanges()
     {
         using var engine = new Engine();
-        var cam = Scenes.Camera();
-        cam.backgroundColor = new Color(0.3f, 0.5f, 0.8f);
-        var s = engine.Render.Settings;
-        s.fog = true;
-        s.fogColor = new Color(0.8f, 0.9f, 1f);
-        s.fogStartDistance = 4f;
-        s.fogEndDistance = 30f;
-        var sun = new SceneObject("sun").AddComponent<Light>();
-        sun.transform.Rotation = Rotation.Euler(40f, -30f, 0f);
+        LitFoggyScene(engine);
 
         var root = new SceneObject("figure");
         root.transform.Position = new Vector3(0, -0.5f, 7);
@@ -180,6 +201,8 @@ public class SceneDrawingTests
         {
             var o = Scenes.Options("Brimwell batch", 320, 480);
             o.MergeBatches = merge;
+            // The two figures share their parts' meshes: instancing would fold the unmerged draws.
+            o.Instancing = false;
             using var host = new DesktopHost(engine, o);
             host.Open();
             var shots = new List<(ScreenCapture, int)>();
@@ -204,20 +227,114 @@ public class SceneDrawingTests
         var merged = Shoot(merge: true);
         for (int i = 0; i < apart.Length; i++)
         {
-            int max = 0, differing = 0;
-            for (int y = 0; y < 480; y++)
-                for (int x = 0; x < 320; x++)
-                {
-                    Color32 p = apart[i].shot.GetPixel(x, y), q = merged[i].shot.GetPixel(x, y);
-                    int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
-                    if (d > 2) differing++;
-                    max = Math.Max(max, d);
-                }
+            var (differing, max) = Difference(apart[i].shot, merged[i].shot);
             Assert.True(differing < 40, $"state {i}: {differing} pixels differ by more than 2, by up to {max}");
             // Each figure: its opaque single-sided parts in one draw; the visor and the cape on their own.
             Assert.Equal(i == 0 ? 10 : 9, apart[i].draws);
             Assert.Equal(6, merged[i].draws);
         }
         Assert.True(Scenes.Count(merged[0].shot, p => p.r > 150 && p.g < 110 && p.b < 100).count > 500, "the red suit drew");
+    }
+    [WindowFact]
+    public void ThingsSmallOnScreenDrawTheirCoarserMeshesAndTheirFullOnesWhenNearAgain()
+    {
+        using var engine = new Engine();
+        Scenes.Camera();
+        var ball = Primitives.Sphere(0.5f, Color32.White);
+        ball.coarser = Primitives.Sphere(0.5f, Color32.White, 10, 6);
+        ball.coarser.coarser = Primitives.Sphere(0.5f, Color32.White, 5, 3);
+        var block = Primitives.Box(Vector3.One, Color32.White);
+        var root = new SceneObject("figure");
+        foreach (var (mesh, x) in new[] { (ball, -0.3f), (block, 0.3f) })
+        {
+            var o = new SceneObject("part");
+            o.transform.SetParent(root.transform, false);
+            o.transform.LocalPosition = new Vector3(x, 0f, 0f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = Scenes.Flat(Color.Red);
+        }
+        // The other figure's parts have no stand-ins: it keeps them at every distance.
+        var plain = new SceneObject("plain figure");
+        Scenes.Add(Primitives.Sphere(0.5f, Color32.White), Scenes.Flat(Color.Green), Vector3.Zero).transform.SetParent(plain.transform, false);
+        DrawBatch.Gather(root).detailHeights = [0.3f, 0.1f];
+        DrawBatch.Gather(plain).detailHeights = [0.3f, 0.1f];
+        // A renderer of its own takes its stand-in under its mesh's own share of the view (it is 1 across).
+        var bead = Primitives.Sphere(0.5f, Color32.White);
+        bead.coarser = Primitives.Box(Vector3.One, Color32.White);
+        bead.coarserBelow = 0.25f;
+        var lone = Scenes.Add(bead, Scenes.Flat(Color.Blue), Vector3.Zero);
+
+        using var host = new DesktopHost(engine, Scenes.Options());
+        host.Open();
+        // The figure is 1.6 across: two thirds of the view's height, a quarter, a twelfth; then near again.
+        foreach (var (dist, ballTriangles, beadTriangles) in new[]
+        {
+            (2f, ball.TriangleCount, bead.TriangleCount), (5f, ball.coarser.TriangleCount, bead.coarser.TriangleCount),
+            (16f, ball.coarser.coarser.TriangleCount, bead.coarser.TriangleCount), (2f, ball.TriangleCount, bead.TriangleCount),
+        })
+        {
+            root.transform.Position = new Vector3(-0.3f * dist, 0f, dist);
+            plain.transform.Position = new Vector3(0.3f * dist, 0f, dist);
+            lone.transform.Position = new Vector3(0f, 0.3f * dist, dist);
+            host.RunFrames(1);
+            var shot = host.Capture();
+            Assert.Equal(3, host.Stats.DrawCalls);
+            Assert.Equal(ballTriangles + block.TriangleCount + Primitives.Sphere(0.5f, Color32.White).TriangleCount + beadTriangles, host.Stats.Triangles);
+            Assert.True(Scenes.Count(shot, p => p.b > 200 && p.r < 60 && p.g < 60).count > 20, $"the lone bead at {dist} drew");
+            Assert.True(Scenes.Count(shot, Red).count > 20, $"the figure at {dist} drew");
+            Assert.True(Scenes.Count(shot, Green).count > 20, $"the plain figure at {dist} drew");
+        }
+    }
+
+    [WindowFact]
+    public void CopiesOfOneMeshDrawnInOneInstancedDrawLookAsDrawnOneByOne()
+    {
+        using var engine = new Engine();
+        LitFoggyScene(engine);
+        var coin = Primitives.Sphere(0.5f, new Color32(255, 220, 120), 12, 8);
+        var gold = new Material("gold", new Color(1f, 0.8f, 0.2f)) { gloss = 1f, emission = new Color(0.2f, 0.1f, 0f) };
+        var copies = new List<MeshRenderer>();
+        for (int i = 0; i < 7; i++)
+        {
+            var r = Scenes.Add(coin, gold, new Vector3(-2.4f + i * 0.8f, (i % 3) * 0.7f - 0.7f, 5f + i * 3f), Rotation.Euler(i * 20f, i * 35f, 0f));
+            // Squashed unevenly: the normals must follow the inverse transpose.
+            r.transform.LocalScale = new Vector3(1f + 0.2f * i, 0.6f, 1f);
+            copies.Add(r);
+        }
+        // The same mesh in another material, and one copy seen through: drawn on their own.
+        Scenes.Add(coin, new Material("red", new Color(0.9f, 0.2f, 0.2f)), new Vector3(1.5f, 1.5f, 6f));
+        Scenes.Add(coin, new Material("glass", new Color(0.2f, 0.9f, 0.3f, 0.5f)) { blend = Platform.BlendMode.Transparent }, new Vector3(-1.5f, 1.5f, 6f));
+
+        (ScreenCapture shot, int draws, int triangles)[] Shoot(bool instancing)
+        {
+            var o = Scenes.Options("Brimwell instancing", 320, 480);
+            o.Instancing = instancing;
+            using var host = new DesktopHost(engine, o);
+            host.Open();
+            var shots = new List<(ScreenCapture, int, int)>();
+            host.RunFrames(1);
+            shots.Add((host.Capture(), host.Stats.DrawCalls, host.Stats.Triangles));
+            // One moves and one hides: the next frame's instances follow.
+            copies[2].transform.Position += new Vector3(0.5f, 0.5f, 0f);
+            copies[4].gameObject.SetActive(false);
+            host.RunFrames(1);
+            shots.Add((host.Capture(), host.Stats.DrawCalls, host.Stats.Triangles));
+            copies[2].transform.Position -= new Vector3(0.5f, 0.5f, 0f);
+            copies[4].gameObject.SetActive(true);
+            host.Close();
+            return shots.ToArray();
+        }
+        var apart = Shoot(instancing: false);
+        var together = Shoot(instancing: true);
+        for (int i = 0; i < apart.Length; i++)
+        {
+            var (differing, max) = Difference(apart[i].shot, together[i].shot);
+            Assert.True(differing < 40, $"state {i}: {differing} pixels differ by more than 2, by up to {max}");
+            Assert.Equal(i == 0 ? 9 : 8, apart[i].draws);
+            Assert.Equal(3, together[i].draws);
+            Assert.Equal(apart[i].triangles, together[i].triangles);
+        }
+        Assert.True(Scenes.Count(together[0].shot, p => p.r > 180 && p.g > 120 && p.b < 110).count > 500, "the gold copies drew");
     }
 }

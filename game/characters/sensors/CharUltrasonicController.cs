@@ -13,6 +13,9 @@ public sealed class CharUltrasonicController : Behaviour
     /// <summary>Anything farther than this from a set's centre cannot touch one of its volumes.</summary>
     public float Reach = 18f;
 
+    // Room for rounding between the set's bounding ball and the exact per-volume test.
+    private const float BoundSlack = 0.05f;
+
     public IUltrasonicReceiver? botLogic;
     public CharController? charController;
     public Transform? SplineFollowerGO;
@@ -52,6 +55,7 @@ public sealed class CharUltrasonicController : Behaviour
         Vector3 centre = carrier.Position;
         Quaternion rot = carrier.Rotation;
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Quaternion inverse = Quaternion.Conjugate(rot);
         Span<Vector3> from = stackalloc Vector3[n];
         Span<Vector3> to = stackalloc Vector3[n];
         for (int s = 0; s < n; s++)
@@ -62,6 +66,11 @@ public sealed class CharUltrasonicController : Behaviour
             from[s] = c - fwd * sensor.halfLength;
             to[s] = c + fwd * sensor.halfLength;
         }
+        // A ball around the whole set: a rider outside it touches none of its volumes, so most
+        // riders cost one distance instead of one per volume.
+        Vector4 ball = ReferenceEquals(set, FrontalUltrasonicColliders) ? (frontalBall ??= BallAround(set)) : (localBall ??= BallAround(set));
+        Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
+        float bound = ball.W;
         float reach2 = Reach * Reach;
         var riders = SensorField.Riders;
         for (int i = 0; i < riders.Count; i++)
@@ -69,11 +78,21 @@ public sealed class CharUltrasonicController : Behaviour
             var r = riders[i];
             // The distance first: most riders are far off, and presence walks the hierarchy.
             Vector3 p = r.Transform.Position;
-            if (Vector3.DistanceSquared(p, centre) > reach2 || !SensorField.Present(r)) continue;
+            if (Vector3.DistanceSquared(p, centre) > reach2) continue;
+            float b = bound + r.Radius;
+            if (Vector3.DistanceSquared(p, mid) > b * b || !SensorField.Present(r)) continue;
+            // In the set's own frame every volume runs along z: a loose box test there skips the
+            // volumes plainly out of reach before the exact one.
+            Vector3 q = Vector3.Transform(p - centre, inverse);
             for (int s = 0; s < n; s++)
             {
-                float d = set[s].radius + r.Radius;
-                if (Vector3.DistanceSquared(ClosestOnSegment(from[s], to[s], p), p) <= d * d) set[s].RiderHeld(r.Body);
+                var sensor = set[s];
+                float d = sensor.radius + r.Radius;
+                float loose = d + BoundSlack;
+                Vector3 lc = sensor.localCentre;
+                float dx = q.X - lc.X, dy = q.Y - lc.Y;
+                if (dx * dx + dy * dy > loose * loose || MathF.Abs(q.Z - lc.Z) > sensor.halfLength + loose) continue;
+                if (Vector3.DistanceSquared(ClosestOnSegment(from[s], to[s], p), p) <= d * d) sensor.RiderHeld(r.Body);
             }
         }
         var obstacles = SensorField.Obstacles;
@@ -93,6 +112,20 @@ public sealed class CharUltrasonicController : Behaviour
             }
         }
         for (int s = 0; s < n; s++) set[s].EndSense();
+    }
+
+    // Each set's ball in its own frame (centre, radius), taken at the first look: the volumes are
+    // laid out once, when the sets are built.
+    private Vector4? frontalBall, localBall;
+
+    private static Vector4 BallAround(UltrasonicCollider[] set)
+    {
+        Vector3 m = default;
+        for (int s = 0; s < set.Length; s++) m += set[s].localCentre;
+        m /= set.Length;
+        float r = 0f;
+        for (int s = 0; s < set.Length; s++) r = MathF.Max(r, Vector3.Distance(set[s].localCentre, m) + set[s].halfLength + set[s].radius);
+        return new Vector4(m, r + BoundSlack);
     }
 
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)

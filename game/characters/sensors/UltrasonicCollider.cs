@@ -44,6 +44,8 @@ public sealed class UltrasonicCollider : Behaviour
     private readonly int[] riderSeen = new int[Capacity];
     private readonly int[] obstacleSeen = new int[Capacity];
     private int step;
+    // Filled slots of each list: an empty sensor, the usual case, has nothing to look through at the end of a step.
+    private int heldRiders, heldObstacles;
 
     internal void BeginSense() => step++;
 
@@ -53,6 +55,7 @@ public sealed class UltrasonicCollider : Behaviour
         if (body == characterGO) return;
         if (Mark(riders, riderSeen, body, step)) return;
         if (!Add(riders, riderSeen, body, step)) return;
+        heldRiders++;
         CharacterInsideAmount++;
         CharacterInside = true;
         charUltrasonicController?.CharacterEntered(this, body);
@@ -62,6 +65,7 @@ public sealed class UltrasonicCollider : Behaviour
     {
         if (Mark(obstacles, obstacleSeen, obstacle, step)) return;
         if (!Add(obstacles, obstacleSeen, obstacle, step)) return;
+        heldObstacles++;
         ObstacleInsideAmount++;
         ObstacleInside = true;
         charUltrasonicController?.ObstacleEntered(this, obstacle);
@@ -70,17 +74,19 @@ public sealed class UltrasonicCollider : Behaviour
     /// <summary>Whoever was not inside this step has left.</summary>
     internal void EndSense()
     {
-        for (int i = 0; i < Capacity; i++)
+        for (int i = 0; i < Capacity && heldRiders > 0; i++)
         {
             if (riders[i] == null || riderSeen[i] == step) continue;
             riders[i] = null;
+            heldRiders--;
             CharacterInsideAmount = Math.Max(0, CharacterInsideAmount - 1);
             CharacterInside = CharacterInsideAmount != 0;
         }
-        for (int i = 0; i < Capacity; i++)
+        for (int i = 0; i < Capacity && heldObstacles > 0; i++)
         {
             if (obstacles[i] == null || obstacleSeen[i] == step) continue;
             obstacles[i] = null;
+            heldObstacles--;
             ObstacleInsideAmount = Math.Max(0, ObstacleInsideAmount - 1);
             ObstacleInside = ObstacleInsideAmount >= 1;
             if (type == UltrasonicColliderType.Frontal) charUltrasonicController?.FrontalObstacleLeft();

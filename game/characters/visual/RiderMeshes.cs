@@ -12,25 +12,28 @@ namespace Brimwell.Game.Characters.Visual;
 public static class RiderMeshes
 {
     private const int LimbSides = 8;
+    /// <summary>Below this detail a part leaves off the features too small to see from afar.</summary>
+    private const float Far = 0.4f;
     private static readonly Color32 W = Color32.White;
 
-    private static readonly Lazy<Mesh> head = new(BuildHead);
-    private static readonly Lazy<Mesh> face = new(BuildFace);
-    private static readonly Lazy<Mesh> goggles = new(BuildGoggles);
-    private static readonly Lazy<Mesh> cap = new(() => HairShell("cap", 1.04f, 100f, 24f, m => { }));
+    private static readonly Lazy<Mesh> head = new(() => RiderDetail.Build(BuildHead));
+    private static readonly Lazy<Mesh> face = new(() => RiderDetail.Build(BuildFace));
+    private static readonly Lazy<Mesh> goggles = new(() => RiderDetail.Build(BuildGoggles));
+    private static readonly Lazy<Mesh> cap = new(() => RiderDetail.Build(d => HairShell("cap", 1.04f, 100f, 24f, d, m => { })));
     private static readonly Lazy<Mesh>[] hair =
-        Enum.GetValues<HairStyle>().Select(s => new Lazy<Mesh>(() => BuildHair(s))).ToArray();
-    private static readonly Lazy<Mesh> torso = new(BuildTorso);
-    private static readonly Lazy<Mesh> stripe = new(BuildStripe);
-    private static readonly Lazy<Mesh> hips = new(BuildHips);
-    private static readonly Lazy<Mesh> upperLeg = new(() => LimbMesh("upper leg", RiderBody.UpperLeg, 0.082f, 0.066f));
-    private static readonly Lazy<Mesh> lowerLeg = new(() => LimbMesh("lower leg", RiderBody.LowerLeg, 0.064f, 0.05f));
-    private static readonly Lazy<Mesh> cuff = new(BuildCuff);
-    private static readonly Lazy<Mesh> foot = new(BuildFoot);
-    private static readonly Lazy<Mesh> upperArm = new(() => LimbMesh("upper arm", RiderBody.UpperArm, 0.066f, 0.058f));
-    private static readonly Lazy<Mesh> lowerArm = new(() => LimbMesh("lower arm", RiderBody.LowerArm, 0.058f, 0.05f));
-    private static readonly Lazy<Mesh> hand = new(BuildHand);
-    private static readonly Lazy<(Mesh a, Mesh b)> ring = new(BuildRing);
+        Enum.GetValues<HairStyle>().Select(s => new Lazy<Mesh>(() => RiderDetail.Build(d => BuildHair(s, d)))).ToArray();
+    private static readonly Lazy<Mesh> torso = new(() => RiderDetail.Build(BuildTorso));
+    private static readonly Lazy<Mesh> stripe = new(() => RiderDetail.Build(BuildStripe));
+    private static readonly Lazy<Mesh> hips = new(() => RiderDetail.Build(BuildHips));
+    private static readonly Lazy<Mesh> upperLeg = new(() => RiderDetail.Build(d => LimbMesh("upper leg", RiderBody.UpperLeg, 0.082f, 0.066f, d)));
+    private static readonly Lazy<Mesh> lowerLeg = new(() => RiderDetail.Build(d => LimbMesh("lower leg", RiderBody.LowerLeg, 0.064f, 0.05f, d)));
+    private static readonly Lazy<Mesh> cuff = new(() => RiderDetail.Build(BuildCuff));
+    private static readonly Lazy<Mesh> foot = new(() => RiderDetail.Build(BuildFoot));
+    private static readonly Lazy<Mesh> upperArm = new(() => RiderDetail.Build(d => LimbMesh("upper arm", RiderBody.UpperArm, 0.066f, 0.058f, d)));
+    private static readonly Lazy<Mesh> lowerArm = new(() => RiderDetail.Build(d => LimbMesh("lower arm", RiderBody.LowerArm, 0.058f, 0.05f, d)));
+    private static readonly Lazy<Mesh> hand = new(() => RiderDetail.Build(BuildHand));
+    private static readonly Lazy<Mesh> ringBase = new(() => RiderDetail.Build(d => BuildRing(d).Base));
+    private static readonly Lazy<Mesh> ringStripes = new(() => RiderDetail.Build(d => BuildRing(d).Stripes));
 
     public static Mesh Head => head.Value;
     public static Mesh Face => face.Value;
@@ -47,8 +50,8 @@ public static class RiderMeshes
     public static Mesh UpperArm => upperArm.Value;
     public static Mesh LowerArm => lowerArm.Value;
     public static Mesh Hand => hand.Value;
-    public static Mesh RingBase => ring.Value.a;
-    public static Mesh RingStripes => ring.Value.b;
+    public static Mesh RingBase => ringBase.Value;
+    public static Mesh RingStripes => ringStripes.Value;
 
     /// <summary>The head's hair or cap for a skin.</summary>
     public static Mesh HairFor(RiderSkin skin) => skin.Headwear == Headwear.Cap ? Cap : Hair(skin.HairStyle);
@@ -57,9 +60,9 @@ public static class RiderMeshes
     internal static readonly Vector3 HeadCentre = new(0f, 0.215f, 0.01f);
     internal static readonly Vector3 HeadRadii = new(0.205f, 0.215f, 0.198f);
 
-    private static Mesh BuildHead()
+    private static Mesh BuildHead(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         Lathe(b, [new(0.062f, -0.06f), new(0.058f, 0.06f)], 8, Matrix4x4.Identity, W);
         Ellipsoid(b, HeadRadii, 9, 15, At(HeadCentre), W);
         foreach (float s in new[] { -1f, 1f })
@@ -77,9 +80,9 @@ public static class RiderMeshes
         return HeadCentre + new Vector3(x, y, z + lift);
     }
 
-    private static Mesh BuildFace()
+    private static Mesh BuildFace(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         var white = Rgb("#FFFFFF");
         var pupil = Rgb("#1D1B2E");
         var mouth = Rgb("#8A2A3A");
@@ -90,9 +93,12 @@ public static class RiderMeshes
             Ellipsoid(b, new(0.05f, 0.062f, 0.028f), 4, 9, At(eye, new(0f, s * 18f, 0f)), white);
             var p = OnFace(s * 0.07f, 0.022f, 0.008f);
             Ellipsoid(b, new(0.029f, 0.039f, 0.013f), 3, 8, At(p, new(0f, s * 18f, 0f)), pupil);
+            // A far face is a few pixels: the eyes carry it, the rest would be lost.
+            if (detail < Far) continue;
             Ellipsoid(b, new(0.01f, 0.01f, 0.005f), 2, 4, At(OnFace(s * 0.07f - 0.011f, 0.038f, 0.017f)), white);
             Ellipsoid(b, new(0.03f, 0.017f, 0.008f), 2, 6, At(OnFace(s * 0.125f, -0.04f, -0.002f), new(0f, s * 34f, 0f)), blush);
         }
+        if (detail < Far) return b.ToMesh("rider face");
         Span<Vector3> smile = stackalloc Vector3[7];
         for (int i = 0; i < smile.Length; i++)
         {
@@ -103,9 +109,9 @@ public static class RiderMeshes
         return b.ToMesh("rider face");
     }
 
-    private static Mesh BuildGoggles()
+    private static Mesh BuildGoggles(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         var frame = Rgb("#FFFFFF");
         var lens = Rgb("#3A4F7A");
         // Pushed up on the forehead so the face still shows.
@@ -121,9 +127,9 @@ public static class RiderMeshes
     }
 
     /// <summary>A cap of hair over the head down to <paramref name="downToDeg"/> from the crown, tilted back so it sits low at the nape.</summary>
-    private static Mesh HairShell(string name, float scale, float downToDeg, float tiltDeg, Action<MeshData> extras)
+    private static Mesh HairShell(string name, float scale, float downToDeg, float tiltDeg, float detail, Action<MeshData> extras)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         const int rings = 6;
         Span<Vector2> prof = stackalloc Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
@@ -138,20 +144,20 @@ public static class RiderMeshes
         return b.ToMesh(name);
     }
 
-    private static Mesh BuildHair(HairStyle style) => style switch
+    private static Mesh BuildHair(HairStyle style, float detail) => style switch
     {
-        HairStyle.Ponytail => HairShell("hair ponytail", 1.055f, 98f, 32f, b =>
+        HairStyle.Ponytail => HairShell("hair ponytail", 1.055f, 98f, 32f, detail, b =>
         {
-            Fringe(b);
+            Fringe(b, detail);
             Ellipsoid(b, new(0.035f, 0.035f, 0.035f), 3, 6, At(HeadCentre + new Vector3(0f, 0.08f, -0.2f)), W);
             Ellipsoid(b, new(0.062f, 0.15f, 0.062f), 4, 8, At(HeadCentre + new Vector3(0f, -0.03f, -0.27f), new(32f, 0f, 0f)), W);
         }),
-        HairStyle.Bun => HairShell("hair bun", 1.055f, 98f, 32f, b =>
+        HairStyle.Bun => HairShell("hair bun", 1.055f, 98f, 32f, detail, b =>
         {
-            Fringe(b);
+            Fringe(b, detail);
             Ellipsoid(b, new(0.09f, 0.085f, 0.09f), 4, 9, At(HeadCentre + new Vector3(0f, 0.2f, -0.07f)), W);
         }),
-        HairStyle.Spiky => HairShell("hair spiky", 1.055f, 96f, 30f, b =>
+        HairStyle.Spiky => HairShell("hair spiky", 1.055f, 96f, 30f, detail, b =>
         {
             for (int i = 0; i < 7; i++)
             {
@@ -160,11 +166,12 @@ public static class RiderMeshes
                 Lathe(b, [new(0.05f, 0f), new(0.03f, 0.05f), new(0f, 0.1f)], 6, At(at, new(-30f, 0f, a)), W);
             }
         }),
-        _ => HairShell("hair short", 1.055f, 98f, 32f, Fringe),
+        _ => HairShell("hair short", 1.055f, 98f, 32f, detail, b => Fringe(b, detail)),
     };
 
-    private static void Fringe(MeshData b)
+    private static void Fringe(MeshData b, float detail)
     {
+        if (detail < Far) return;
         for (int i = -2; i <= 2; i++)
         {
             var at = OnFace(i * 0.055f, 0.135f - MathF.Abs(i) * 0.012f, -0.02f);
@@ -176,67 +183,67 @@ public static class RiderMeshes
 
     private static readonly Vector3 TorsoScale = new(1.12f, 1f, 0.8f);
 
-    private static Mesh BuildTorso()
+    private static Mesh BuildTorso(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         // A bean: round belly, narrower rounded shoulders.
         Lathe(b, [new(0.14f, -0.1f), new(0.165f, 0f), new(0.17f, 0.1f), new(0.163f, 0.2f), new(0.148f, 0.27f),
             new(0.118f, 0.33f), new(0.07f, 0.37f), new(0f, 0.385f)], 14, Matrix4x4.CreateScale(TorsoScale), W);
         return b.ToMesh("rider torso");
     }
 
-    private static Mesh BuildStripe()
+    private static Mesh BuildStripe(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         float k = 1.035f;
         Lathe(b, [new(0.17f * k, 0.1f), new(0.1665f * k, 0.14f), new(0.163f * k, 0.18f)],
             14, Matrix4x4.CreateScale(TorsoScale), W);
         return b.ToMesh("rider stripe");
     }
 
-    private static Mesh BuildHips()
+    private static Mesh BuildHips(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         Lathe(b, [new(0f, -0.12f), new(0.09f, -0.11f), new(0.145f, -0.07f), new(0.16f, 0f), new(0.152f, 0.07f), new(0.14f, 0.1f)],
             14, Matrix4x4.CreateScale(new Vector3(1.1f, 1f, 0.85f)), W);
         return b.ToMesh("rider hips");
     }
 
-    private static Mesh BuildCuff()
+    private static Mesh BuildCuff(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         Lathe(b, [new(0.07f, -0.13f), new(0.086f, -0.125f), new(0.09f, -0.1f), new(0.092f, 0.04f)], LimbSides, Matrix4x4.Identity, W);
         return b.ToMesh("rider shorts leg");
     }
 
-    private static Mesh BuildFoot()
+    private static Mesh BuildFoot(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         Ellipsoid(b, new(0.054f, 0.042f, 0.1f), 4, 8, At(new(0f, -0.03f, 0.045f)), W);
         return b.ToMesh("rider foot");
     }
 
-    private static Mesh BuildHand()
+    private static Mesh BuildHand(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         Ellipsoid(b, new(0.042f, 0.064f, 0.054f), 4, 8, At(new(0f, -0.05f, 0f)), W);
-        Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 2, 5, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
+        if (detail >= Far) Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 2, 5, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
         return b.ToMesh("rider hand");
     }
 
-    private static Mesh LimbMesh(string name, float length, float r0, float r1)
+    private static Mesh LimbMesh(string name, float length, float r0, float r1, float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         Limb(b, length, r0, r1, LimbSides, Matrix4x4.Identity, W);
         return b.ToMesh("rider " + name);
     }
 
     /// <summary>The float ring in alternating bands: the first colour's bands, then the second's.</summary>
-    private static (Mesh, Mesh) BuildRing()
+    private static (Mesh Base, Mesh Stripes) BuildRing(float detail)
     {
         const int bands = 8, perBand = 3, sides = 9;
-        var a = new MeshData();
-        var c = new MeshData();
+        var a = new MeshData { Detail = detail };
+        var c = new MeshData { Detail = detail };
         var place = Matrix4x4.CreateTranslation(0f, RiderBody.RingMinor, 0f);
         for (int i = 0; i < bands; i++)
         {

@@ -105,7 +105,7 @@ public static class RiderModelFactory
         ctl.IdleAnimation();
         ctl.SnapToPose();
         // Two dozen small parts: one draw in the window.
-        DrawBatch.Gather(root);
+        DrawBatch.Gather(root).detailHeights = RiderDetail.Heights;
         return root;
     }
 

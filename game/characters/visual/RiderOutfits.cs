@@ -16,10 +16,10 @@ public static class RiderOutfits
     private static readonly Vector3 HeadCentre = RiderMeshes.HeadCentre;
     private static readonly Vector3 HeadRadii = RiderMeshes.HeadRadii;
 
-    private static readonly Lazy<Mesh>[] hats = Enum.GetValues<HatStyle>().Select(s => new Lazy<Mesh>(() => BuildHat(s))).ToArray();
-    private static readonly Lazy<Mesh>[] accessories = Enum.GetValues<Accessory>().Select(a => new Lazy<Mesh>(() => BuildAccessory(a))).ToArray();
-    private static readonly Lazy<Mesh>[] ringExtras = Enum.GetValues<RingExtra>().Select(r => new Lazy<Mesh>(() => BuildRingExtra(r))).ToArray();
-    private static readonly Lazy<Mesh> hoops = new(BuildHoops);
+    private static readonly Lazy<Mesh>[] hats = Enum.GetValues<HatStyle>().Select(s => new Lazy<Mesh>(() => RiderDetail.Build(d => BuildHat(s, d)))).ToArray();
+    private static readonly Lazy<Mesh>[] accessories = Enum.GetValues<Accessory>().Select(a => new Lazy<Mesh>(() => RiderDetail.Build(d => BuildAccessory(a, d)))).ToArray();
+    private static readonly Lazy<Mesh>[] ringExtras = Enum.GetValues<RingExtra>().Select(r => new Lazy<Mesh>(() => RiderDetail.Build(d => BuildRingExtra(r, d)))).ToArray();
+    private static readonly Lazy<Mesh> hoops = new(() => RiderDetail.Build(BuildHoops));
 
     public static Mesh Hat(HatStyle s) => hats[(int)s].Value;
     public static Mesh AccessoryMesh(Accessory a) => accessories[(int)a].Value;
@@ -31,9 +31,9 @@ public static class RiderOutfits
 
     private static Vector3 Top => HeadCentre + new Vector3(0f, HeadRadii.Y * 0.92f, -0.01f);
 
-    private static Mesh BuildHat(HatStyle s)
+    private static Mesh BuildHat(HatStyle s, float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         switch (s)
         {
             case HatStyle.SunHat:
@@ -98,9 +98,9 @@ public static class RiderOutfits
         return HeadCentre + new Vector3(x, y, z + lift);
     }
 
-    private static Mesh BuildAccessory(Accessory a)
+    private static Mesh BuildAccessory(Accessory a, float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         switch (a)
         {
             case Accessory.Shades:
@@ -126,9 +126,9 @@ public static class RiderOutfits
         return b.ToMesh("rider accessory " + a.ToString().ToLowerInvariant());
     }
 
-    private static Mesh BuildRingExtra(RingExtra r)
+    private static Mesh BuildRingExtra(RingExtra r, float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         float y = RiderBody.RingMinor;
         var front = new Vector3(0f, y, RiderBody.RingMajor);
         switch (r)
@@ -164,9 +164,9 @@ public static class RiderOutfits
     }
 
     /// <summary>Three bands round the top instead of one.</summary>
-    private static Mesh BuildHoops()
+    private static Mesh BuildHoops(float detail)
     {
-        var b = new MeshData();
+        var b = new MeshData { Detail = detail };
         var scale = Matrix4x4.CreateScale(new Vector3(1.12f, 1f, 0.8f));
         float k = 1.035f;
         foreach (var (lo, hi) in new[] { (0.0f, 0.04f), (0.1f, 0.14f), (0.2f, 0.24f) })

@@ -13,6 +13,10 @@ internal static class RiderShapes
     /// <summary>Colours a vertex from its placed position and normal (a belly lighter than the back).</summary>
     public delegate Color32 Shade(Vector3 position, Vector3 normal);
 
+    /// <summary>Divisions of a round shape at the mesh's detail, never fewer than <paramref name="least"/>.</summary>
+    private static int Divisions(MeshData b, int asked, int least) =>
+        b.Detail >= 1f ? asked : Math.Min(asked, Math.Max(least, (int)MathF.Round(asked * b.Detail)));
+
     /// <summary>
     /// A surface of revolution around y. The profile runs from bottom to top as (radius, y); a point
     /// given twice in a row makes a crease there instead of a smooth bend.
@@ -33,6 +37,7 @@ internal static class RiderShapes
             pts.Add(profile[i]);
             nrm.Add(n);
         }
+        segments = Divisions(b, segments, 3);
         var nm = NormalMatrix(place);
         int cols = segments + 1;
         int first = b.Count;
@@ -65,6 +70,7 @@ internal static class RiderShapes
     /// <summary>An ellipsoid of radii (rx, ry, rz) around the placement's origin.</summary>
     public static void Ellipsoid(MeshData b, Vector3 radii, int rings, int segments, Matrix4x4 place, Color32 col, Shade? shade = null)
     {
+        rings = Divisions(b, rings, 2);
         Span<Vector2> prof = stackalloc Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -98,6 +104,9 @@ internal static class RiderShapes
     /// <summary>A torus around y: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>, over an arc of degrees.</summary>
     public static void Torus(MeshData b, float major, float minor, int segments, int sides, Matrix4x4 place, Color32 col, float fromDeg = 0f, float toDeg = 360f)
     {
+        // A band of the float ring may fall to one step; the tube keeps four sides.
+        segments = Divisions(b, segments, 1);
+        sides = Divisions(b, sides, 4);
         var nm = NormalMatrix(place);
         int first = b.Count;
         int cols = sides + 1;
@@ -125,6 +134,7 @@ internal static class RiderShapes
     /// <summary>A round tube along a path, closed with flat ends; <paramref name="up"/> orients its rings.</summary>
     public static void Sweep(MeshData b, ReadOnlySpan<Vector3> path, float radius, int sides, Vector3 up, Matrix4x4 place, Color32 col)
     {
+        sides = Divisions(b, sides, 3);
         var nm = NormalMatrix(place);
         int first = b.Count, cols = sides + 1;
         for (int i = 0; i < path.Length; i++)

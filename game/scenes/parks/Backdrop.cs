@@ -91,6 +91,15 @@ public static class Backdrop
                 case BackdropKind.CloudBanks:
                     b.Ball(at, 110f * s, 9, 6, Far(col, 0.1f), 0.55f, true);
                     b.Ball(Matrix4x4.CreateTranslation(90f * s, 0, 30f) * at, 80f * s, 8, 6, Far(acc, 0.2f), 0.6f, true);
+                    // Now and then a castle's towers rise out of the bank: the kingdom on the skyline.
+                    if (i % 4 == 1)
+                        for (int k = 0; k < 3; k++)
+                        {
+                            float x = (k - 1) * 34f * s, top = (k == 1 ? 100f : 78f) * s;
+                            var tower = Matrix4x4.CreateTranslation(x, 20f * s, -10f) * at;
+                            b.Cone(tower, 11f * s, 10f * s, top, 6, Far(park.Palette.Stone, 0.3f), false);
+                            b.Cone(Matrix4x4.CreateTranslation(0, top, 0) * tower, 15f * s, 0f, 30f * s, 6, Far(park.Palette.Primary, 0.3f));
+                        }
                     break;
             }
         }

@@ -7,19 +7,32 @@ namespace Brimwell.Game.Scenes.Parks;
 
 /// <summary>
 /// One growing vertex-coloured mesh that scenery shapes are appended to in world or local space,
-/// so a whole stretch of props draws in one call. Flat-shaded: the faceted toy look, and no shared
-/// vertices to weld. The shape builders are compiled optimised from their first call: a park is
-/// built once per race, mostly by code that has not warmed up.
+/// so a whole stretch of props draws in one call. Flat-shaded, for the faceted toy look; corners that
+/// agree in place, normal and colour (a face's corners, a fan's hub, a grid's rows) are welded as
+/// they are added, so the window shades each once. The shape builders are compiled optimised from
+/// their first call: a park is built once per race, mostly by code that has not warmed up.
 /// </summary>
 public sealed class MeshBatch
 {
     /// <summary>Leave room under the 16-bit index limit for the last shape added.</summary>
     public const int SoftLimit = 60000;
 
+    /// <summary>Slots of the table of recent corners a new one is welded to; a collision only costs a share.</summary>
+    private const int WeldSlots = 1024;
+    /// <summary>Two faces this close in direction (under a degree) are one face split in two.</summary>
+    private const float WeldNormalDot = 0.99985f;
+
     private readonly List<Vector3> v = new();
     private readonly List<Vector3> n = new();
     private readonly List<Color32> c = new();
     private readonly List<int> t = new();
+    private readonly int[]? recent;
+
+    /// <param name="weld">False keeps three corners per triangle, for comparing against the welded form.</param>
+    public MeshBatch(bool weld = true)
+    {
+        if (weld) recent = new int[WeldSlots];
+    }
 
     public int VertexCount => v.Count;
     public int TriangleCount => t.Count / 3;
@@ -34,11 +47,44 @@ public sealed class MeshBatch
         float len = fn.Length();
         Vector3 nn = len > 1e-12f ? fn / len : Vector3.UnitY;
         if (Vector3.Dot(nn, outward) < 0f) nn = -nn;
+        t.Add(Corner(a, nn, col));
+        t.Add(Corner(b, nn, col));
+        t.Add(Corner(d, nn, col));
+    }
+
+    /// <summary>The index of a corner equal to this one added lately, else of a new one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Corner(Vector3 p, Vector3 nn, Color32 col)
+    {
         int i = v.Count;
-        v.Add(a); v.Add(b); v.Add(d);
-        n.Add(nn); n.Add(nn); n.Add(nn);
-        c.Add(col); c.Add(col); c.Add(col);
-        t.Add(i); t.Add(i + 1); t.Add(i + 2);
+        if (recent != null)
+        {
+            // Mixed word by word: mirrored corners differ only in sign bits, which a plain product keeps apart from the low bits.
+            uint h = Mix((uint)BitConverter.SingleToInt32Bits(p.X));
+            h = Mix(h ^ (uint)BitConverter.SingleToInt32Bits(p.Y));
+            h = Mix(h ^ (uint)BitConverter.SingleToInt32Bits(p.Z));
+            h = Mix(h ^ (uint)(col.r | col.g << 8 | col.b << 16 | col.a << 24));
+            // The facing, coarsely, so a cap's corner and the side's at the same place keep their own slots.
+            h = Mix(h ^ (uint)((int)MathF.Round(nn.X * 16f) & 63 | ((int)MathF.Round(nn.Y * 16f) & 63) << 6 | ((int)MathF.Round(nn.Z * 16f) & 63) << 12));
+            ref int slot = ref recent[h & (WeldSlots - 1)];
+            // Slots hold index + 1, so a cleared table holds no corner.
+            int j = slot - 1;
+            if ((uint)j < (uint)i && v[j] == p && c[j].Equals(col) && Vector3.Dot(n[j], nn) > WeldNormalDot) return j;
+            slot = i + 1;
+        }
+        v.Add(p);
+        n.Add(nn);
+        c.Add(col);
+        return i;
+    }
+
+    private static uint Mix(uint h)
+    {
+        h ^= h >> 16;
+        h *= 0x85ebca6bu;
+        h ^= h >> 13;
+        h *= 0xc2b2ae35u;
+        return h ^ h >> 16;
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 d, Vector3 e, Color32 col, Vector3 outward)
@@ -71,7 +117,7 @@ public sealed class MeshBatch
         Vector3 b0 = Vector3.Transform(Vector3.Zero, m), b1 = Vector3.Transform(new Vector3(0, height, 0), m);
         for (int k = 0; k < segments; k++)
         {
-            float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
+            float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * ((k + 1) % segments) / segments;
             Vector3 d0 = new(MathF.Sin(a0), 0, MathF.Cos(a0)), d1 = new(MathF.Sin(a1), 0, MathF.Cos(a1));
             Vector3 p00 = Vector3.Transform(d0 * r0, m), p01 = Vector3.Transform(d1 * r0, m);
             Vector3 p10 = Vector3.Transform(d0 * r1 + new Vector3(0, height, 0), m), p11 = Vector3.Transform(d1 * r1 + new Vector3(0, height, 0), m);
@@ -98,7 +144,7 @@ public sealed class MeshBatch
             float p0 = MathF.PI * r / rings, p1 = MathF.PI * (r + 1) / rings;
             for (int k = 0; k < segments; k++)
             {
-                float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
+                float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * ((k + 1) % segments) / segments;
                 Vector3 S(float p, float a) => Vector3.Transform(new Vector3(MathF.Sin(p) * MathF.Sin(a) * radius, MathF.Cos(p) * radius * squash, MathF.Sin(p) * MathF.Cos(a) * radius), m);
                 Vector3 a = S(p0, a0), b = S(p0, a1), d = S(p1, a1), e = S(p1, a0);
                 Vector3 outward = (a + d) * 0.5f - centre;
@@ -152,5 +198,6 @@ public sealed class MeshBatch
     public void Clear()
     {
         v.Clear(); n.Clear(); c.Clear(); t.Clear();
+        if (recent != null) Array.Clear(recent);
     }
 }

@@ -15,7 +15,7 @@ public enum PropKind
     Palm, Umbrella, Lounger, Hut, Rock, Buoy, Flag, LampPost, DistantSlide, RoundTree, PineTree, Cactus,
     Snowman, Igloo, Tent, Lollipop, CandyCane, Gumdrop, BeachBall, Barrel, Pumpkin, HayBale, Lantern,
     Pagoda, Balloon, CloudPuff, Crystal, Billboard, Boat, Lighthouse, Dome, Rocket, Bush, Torch, Totem,
-    Building, Carousel, Wheel,
+    Building, Castle, Rainbow, CloudHill, Carousel, Wheel,
 }
 
 /// <summary>The colours a park paints its props with.</summary>

@@ -167,13 +167,14 @@ public static class Parks
         new()
         {
             Key = "map_cloud_kingdom", Name = "Cloud Kingdom",
-            Sky = new(C("#7AB8FF"), C("#F4F0FF"), C("#B8B8D8"), C("#FFFFF0"), 1.0f, 55f, 0f),
-            Fog = C("#F4F0FF"), FogStart = 300f, Ground = H("#FFFFFF"), GroundPatch = H("#E8E8FF"),
-            HorizonColor = H("#F0F0FF"), Support = H("#FFD8F0"), Deck = H("#C8B8FF"),
-            Palette = P("#FF6FB5", "#FFFFFF", "#FFD23F", "#C8A078", "#7ED9A0", "#D8D8F0", "#E8E8F8"),
-            Props = [CloudPuff, Balloon, Crystal, Flag, Umbrella, Lounger, Lollipop, Dome, LampPost, DistantSlide, Gumdrop, Bush, Carousel],
+            // High above the weather: a deep blue overhead, a rosy haze at the horizon, a low sun for shading.
+            Sky = new(C("#2E7BEF"), C("#FFE1F0"), C("#B0A6D8"), C("#FFF2DC"), 1.1f, 38f, 35f, 3f),
+            Fog = C("#F3E2FA"), FogStart = 560f, FogEnd = 2800f, Ground = H("#CDBDF6"), GroundPatch = H("#F5B8DC"),
+            HorizonColor = H("#D8CCFA"), Support = H("#8A72E8"), Deck = H("#FFE6A8"),
+            Palette = P("#FF5FA8", "#FFFFFF", "#FFC93C", "#C8A078", "#7ED9A0", "#B9A8F4", "#E8E8F8"),
+            Props = [CloudHill, CloudPuff, Castle, Balloon, Rainbow, Crystal, Flag, Umbrella, Lollipop, Dome, DistantSlide, Gumdrop, Carousel],
             PoolProps = [Balloon, Umbrella, Lounger, CloudPuff, Flag],
-            Backdrop = BackdropKind.CloudBanks, BackdropColor = H("#FFFFFF"), BackdropAccent = H("#FFD8F0"),
+            Backdrop = BackdropKind.CloudBanks, BackdropColor = H("#FFFFFF"), BackdropAccent = H("#FFC6E4"),
         },
     ];
 

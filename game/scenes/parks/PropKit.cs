@@ -24,6 +24,9 @@ public static class PropKit
         PropKind.DistantSlide => (14f, 48f),
         PropKind.Lighthouse => (6f, 30f),
         PropKind.Building => (12f, 60f),
+        PropKind.Castle => (10f, 24f),
+        PropKind.Rainbow => (17f, 17f),
+        PropKind.CloudHill => (24f, 14f),
         PropKind.Balloon => (6f, 42f),
         PropKind.Rocket => (5f, 26f),
         PropKind.Pagoda => (8f, 22f),
@@ -197,7 +200,9 @@ public static class PropKit
             case PropKind.CloudPuff:
                 solid.Ball(T(0, 2f, 0) * at, 3.4f, seg - 1, rings - 1, White);
                 solid.Ball(T(3.2f, 1.2f, 0.5f) * at, 2.4f, seg - 2, rings - 2, White);
-                solid.Ball(T(-3f, 1.3f, -0.4f) * at, 2.6f, seg - 2, rings - 2, new Color32(240, 240, 255));
+                // A lilac underside and a rosy edge, so a cloud on cloud still reads.
+                solid.Ball(T(-3f, 1.3f, -0.4f) * at, 2.6f, seg - 2, rings - 2, Mix(White, p.Stone, 0.45f));
+                solid.Ball(T(0.4f, 0.5f, 2.2f) * at, 2f, seg - 2, rings - 2, Mix(White, p.Primary, variant < 0.5f ? 0.25f : 0.1f));
                 break;
             case PropKind.Crystal:
                 solid.Cone(Ry(variant * 90f) * at, 1.6f, 0f, 9f, 5, Mix(p.Accent, White, 0.3f));
@@ -272,9 +277,79 @@ public static class PropKit
                 if (park.Night) glow.Box(T(0, h + 0.6f, 0) * at, new Vector3(14.4f, 1.2f, 14.4f), p.Primary);
                 break;
             }
+            case PropKind.Castle:
+                Castle(at, p, variant, solid, detail);
+                break;
+            case PropKind.Rainbow:
+                Rainbow(at, p, solid, detail);
+                break;
+            case PropKind.CloudHill:
+            {
+                // Big enough to read from a course high above: the cloud floor's hills.
+                int s = detail > 0 ? 8 : 6, r = detail > 0 ? 5 : 4;
+                solid.Ball(at, 14f, s, r, White, 0.6f, true);
+                solid.Ball(T(12f, 0, 4f) * at, 9f, s, r, Mix(White, p.Stone, 0.4f), 0.7f, true);
+                solid.Ball(T(-11f, 0, -3f) * at, 10f, s, r, variant < 0.5f ? Mix(White, p.Primary, 0.2f) : White, 0.65f, true);
+                if (detail > 0) solid.Ball(T(3f, 5f, -6f) * at, 7f, 7, 4, Mix(White, p.Stone, 0.2f), 0.8f, true);
+                break;
+            }
             default:
                 solid.Box(T(0, 1f, 0) * at, new Vector3(2f, 2f, 2f), pick);
                 break;
+        }
+    }
+
+    /// <summary>A keep with four round towers under pointed roofs: the kingdom of a sky park.</summary>
+    private static void Castle(Matrix4x4 at, ParkPalette p, float variant, MeshBatch solid, int detail)
+    {
+        var wall = Mix(p.Stone, White, 0.35f);
+        var roof = variant < 0.5f ? p.Primary : Mix(p.Primary, p.Stone, 0.45f);
+        int seg = detail > 0 ? 7 : 4;
+        solid.Box(T(0, 5f, 0) * at, new Vector3(10f, 10f, 10f), wall, Shade(wall, 1.05f));
+        foreach (var (x, z) in new[] { (-5f, -5f), (5f, -5f), (-5f, 5f), (5f, 5f) })
+        {
+            solid.Cone(T(x, 0, z) * at, 2f, 1.8f, 14f, seg, p.Stone, false);
+            solid.Cone(T(x, 14f, z) * at, 2.6f, 0f, 5f, seg, roof);
+        }
+        // The keep's own tower, taller, with a gold finial and a pennant.
+        solid.Cone(T(0, 10f, 0) * at, 2.6f, 2.4f, 10f, seg, wall, false);
+        solid.Cone(T(0, 20f, 0) * at, 3.4f, 0f, 6f, seg, roof);
+        solid.Box(T(0, 3f, 5.05f) * at, new Vector3(3.2f, 6f, 0.2f), Shade(p.Stone, 0.55f));
+        if (detail == 0) return;
+        solid.Ball(T(0, 26.4f, 0) * at, 0.6f, 5, 3, p.Accent);
+        solid.Box(T(0.9f, 25.6f, 0) * at, new Vector3(1.8f, 0.9f, 0.06f), p.Accent);
+        for (int k = -1; k <= 1; k++)
+        {
+            solid.Box(T(k * 3.2f, 10.5f, 5f) * at, new Vector3(1.4f, 1f, 0.6f), wall);
+            solid.Box(T(k * 3.2f, 10.5f, -5f) * at, new Vector3(1.4f, 1f, 0.6f), wall);
+        }
+    }
+
+    /// <summary>An arch of six bands, each end standing in a cloud.</summary>
+    private static void Rainbow(Matrix4x4 at, ParkPalette p, MeshBatch solid, int detail)
+    {
+        Color32[] bands = [new(255, 92, 110), new(255, 160, 64), new(255, 222, 80), new(110, 214, 120), new(80, 170, 255), new(170, 120, 240)];
+        int steps = detail > 0 ? 12 : 6;
+        const float outer = 15f, width = 0.9f, depth = 0.5f;
+        var front = Vector3.TransformNormal(Vector3.UnitZ, at);
+        for (int b = 0; b < bands.Length; b++)
+        {
+            float r1 = outer - b * width, r0 = r1 - width;
+            for (int i = 0; i < steps; i++)
+            {
+                float a0 = MathF.PI * i / steps, a1 = MathF.PI * (i + 1) / steps;
+                Vector3 P(float r, float a, float z) => Vector3.Transform(new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z), at);
+                solid.Quad(P(r0, a0, depth), P(r1, a0, depth), P(r1, a1, depth), P(r0, a1, depth), bands[b], front);
+                solid.Quad(P(r0, a0, -depth), P(r1, a0, -depth), P(r1, a1, -depth), P(r0, a1, -depth), Shade(bands[b], 0.85f), -front);
+                // The outer and inner rims: the arch has thickness seen edge on.
+                if (b == 0) solid.Quad(P(r1, a0, -depth), P(r1, a1, -depth), P(r1, a1, depth), P(r1, a0, depth), bands[b], P(r1, (a0 + a1) * 0.5f, 0) - Vector3.Transform(Vector3.Zero, at));
+                if (b == bands.Length - 1) solid.Quad(P(r0, a0, -depth), P(r0, a1, -depth), P(r0, a1, depth), P(r0, a0, depth), bands[b], Vector3.Transform(Vector3.Zero, at) - P(r0, (a0 + a1) * 0.5f, 0));
+            }
+        }
+        foreach (float x in new[] { -outer + bands.Length * width * 0.5f, outer - bands.Length * width * 0.5f })
+        {
+            solid.Ball(T(x, 1.2f, 0) * at, 3.8f, detail > 0 ? 7 : 5, detail > 0 ? 5 : 3, White, 0.7f);
+            if (detail > 0) solid.Ball(T(x + 2.4f, 0.8f, 1.2f) * at, 2.4f, 6, 4, Mix(White, p.Stone, 0.3f), 0.7f);
         }
     }
 

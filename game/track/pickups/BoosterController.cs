@@ -85,7 +85,7 @@ public sealed class BoosterController : Behaviour, IBoosterPad
         Vector3 fe = f.LocalEulerAngles;
         ControlGO.Position = f.Position;
         ControlGO.LocalEulerAngles = new Vector3(fe.X, fe.Y, ControlGO.LocalEulerAngles.Z);
-        if (!Physics.Raycast(ControlGO.Position, -ControlGO.Up, out hit, float.PositiveInfinity, layerMask, QueryTriggerInteraction.Ignore)) return;
+        if (!Physics.Raycast(ControlGO.Position, -ControlGO.Up, out hit, float.PositiveInfinity, layerMask, QueryTriggerInteraction.Ignore, hit.collider)) return;
         if (!hit.collider!.CompareTag("tube")) return; // over a gap the pad keeps its last pose
         Vector3 pe = ControlGO.LocalEulerAngles;
         float a = AngleBetween(hit.normal, ControlGO.Up);

@@ -54,6 +54,35 @@ public class RiderModelTests
         Assert.All(drawn, r => Assert.NotNull(r.material));
     }
 
+    [Theory]
+    [MemberData(nameof(SkinIndices))]
+    public void FarRidersDrawCoarserStandInsOfTheSameShapeAndColours(int skin)
+    {
+        var rider = RiderModelFactory.Build(skin);
+        Assert.NotEmpty(rider.GetComponent<DrawBatch>()!.detailHeights);
+        int full = 0, far = 0;
+        foreach (var r in Renderers(rider))
+        {
+            if (r.batch == null || r.mesh == null || r.gameObject.name == "Star") continue;
+            var m = r.mesh;
+            full += m.VertexCount;
+            var colours = m.colors.ToHashSet();
+            for (var c = m.coarser; c != null; m = c, c = c.coarser)
+            {
+                Assert.True(c.VertexCount < m.VertexCount, $"{r.gameObject.name}: {c.VertexCount} vertices, no fewer than {m.VertexCount}");
+                // Fewer sides shrink a round part a little; a stand-in off its place or size is a fault.
+                var (a, b) = (r.mesh.bounds, c.bounds);
+                float size = MathF.Max(a.size.X, MathF.Max(a.size.Y, a.size.Z));
+                Assert.True(Vector3.Distance(a.center, b.center) < 0.25f * size, $"{r.gameObject.name}: stand-in moved to {b.center} from {a.center}");
+                Assert.True(b.size.Y > 0.5f * a.size.Y && b.size.Y <= a.size.Y * 1.05f, $"{r.gameObject.name}: stand-in {b.size} against {a.size}");
+                Assert.Subset(colours, c.colors.ToHashSet());
+            }
+            far += m.VertexCount;
+        }
+        // The coarsest level costs two fifths of the full figure or less.
+        Assert.InRange(far, 1, full * 2 / 5);
+    }
+
     [Fact]
     public void EveryJointIsATransformWithSomethingDrawnOnIt()
     {

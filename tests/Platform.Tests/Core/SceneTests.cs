@@ -50,6 +50,38 @@ public class SceneTests
     }
 
     [Fact]
+    public void ActivityFollowsSwitchesMovesAndDestructionAboveAnObject()
+    {
+        using var engine = new Engine();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid");
+        var leaf = new SceneObject("leaf");
+        var elsewhere = new SceneObject("elsewhere");
+        mid.transform.SetParent(root.transform, false);
+        leaf.transform.SetParent(mid.transform, false);
+        var b = leaf.AddComponent<Marker>();
+        // Each step asks first, so a stale answer would show.
+        Assert.True(leaf.ActiveInHierarchy);
+        root.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.False(b.IsActiveAndEnabled);
+        leaf.transform.SetParent(elsewhere.transform, false);
+        Assert.True(leaf.ActiveInHierarchy);
+        elsewhere.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        leaf.transform.SetParent(null, false);
+        Assert.True(leaf.ActiveInHierarchy);
+        Assert.True(b.IsActiveAndEnabled);
+        SceneObject.Destroy(leaf);
+        Assert.False(leaf.ActiveInHierarchy);
+        var template = SceneObject.CreateTemplate("t");
+        template.SetActive(false);
+        Assert.False(template.ActiveInHierarchy);
+        template.SetActive(true);
+        Assert.True(template.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void InactiveObjectsAreSkippedUnlessAsked()
     {
         using var engine = new Engine();

@@ -159,6 +159,59 @@ public class RaycastTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Same(quad, hit.collider);
         Assert.Equal(6f, hit.distance, 4);
+
+        // A fresh mesh swapped in, then edited: the edit of the new one counts, the old one no longer does.
+        var swapped = Kit.Quad(4f);
+        quad.sharedMesh = swapped;
+        ball.radius = 0.1f;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(ball, hit.collider);
+        swapped.Set(down, swapped.normals, swapped.uv, swapped.colors, swapped.triangles.Select(i => (int)i).ToArray());
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(quad, hit.collider);
+        m.Set(m.vertices.Select(v => v + new Vector3(0f, 0f, 3f)).ToArray(), m.normals, m.uv, m.colors, m.triangles.Select(i => (int)i).ToArray());
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(6f, hit.distance, 4);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("near")]
+    [InlineData("far")]
+    [InlineData("off the ray")]
+    [InlineData("switched off")]
+    [InlineData("masked out")]
+    public void A_likely_collider_tried_first_never_changes_the_answer(string likely)
+    {
+        using var e = new Engine(5);
+        var near = Make("quad", new Vector3(0f, 0f, 3f));
+        var far = Make("quad", new Vector3(0f, 0f, 6f));
+        var off = Make("sphere", new Vector3(20f, 0f, 3f));
+        var masked = Make("quad", new Vector3(0f, 0f, 1f));
+        masked.gameObject.layer = 4;
+        // Same distance as the near one, and older: it wins the tie either way.
+        var twin = Make("quad", new Vector3(0f, 0f, 3f));
+        e.Step(0.02f);
+        Collider? hint = likely switch
+        {
+            "near" => twin,
+            "far" => far,
+            "off the ray" => off,
+            "switched off" => far,
+            "masked out" => masked,
+            _ => null,
+        };
+        if (likely == "switched off") far.Enabled = false;
+        int mask = ~(1 << 4);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var plain, 100f, mask, QueryTriggerInteraction.UseGlobal));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hinted, 100f, mask, QueryTriggerInteraction.UseGlobal, hint));
+
+        Assert.Same(near, plain.collider);
+        Assert.Same(plain.collider, hinted.collider);
+        Assert.Equal(plain.distance, hinted.distance);
+        Assert.Equal(plain.triangleIndex, hinted.triangleIndex);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 2f, mask, QueryTriggerInteraction.UseGlobal, near));
     }
 
     [Fact]
