@@ -476,6 +476,7 @@ public sealed partial class Engine : IDisposable
     {
         if (current == this) current = null;
         UIEventSystem.Forget(this);
+        Physics.ForgetMeshes();
         foreach (var forget in disposedHooks) forget(this);
         disposedHooks.Clear();
     }
