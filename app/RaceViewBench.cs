@@ -97,6 +97,40 @@ public static class RaceViewBench
         f["raceView720MedianRatioBudget"] = Median720Budget;
     }
 
+    private static readonly TimeSpan ChildGiveUp = TimeSpan.FromMinutes(5);
+
+    /// <summary>The same figures from <c>bench --only raceview</c> in a child process on this data folder.</summary>
+    public static void MeasureInChild(DataFolder data, Dictionary<string, object?> f)
+    {
+        var psi = StartupBench.SelfStart();
+        foreach (var a in (ReadOnlySpan<string>)["bench", "--json", "--only", "raceview", "--data-dir", data.Path]) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var child = Process.Start(psi);
+        if (child == null)
+        {
+            f["raceView"] = "failed: the child did not start";
+            return;
+        }
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(ChildGiveUp) || !output.Wait(TimeSpan.FromSeconds(10)))
+        {
+            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            f["raceView"] = "failed: the child did not finish";
+            return;
+        }
+        string? json = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
+        if (child.ExitCode != 0 || json == null)
+        {
+            f["raceView"] = $"failed: the child exited {child.ExitCode} without figures";
+            return;
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (var p in doc.RootElement.EnumerateObject()) f[p.Name] = p.Value.Clone();
+    }
+
     private static int MedianOf<T>(List<T> xs, Func<T, int> pick)
     {
         if (xs.Count == 0) return 0;

@@ -5,23 +5,24 @@ using Raylib_cs;
 namespace Brimwell.Desktop;
 
 /// <summary>
-/// Each text's finished pixels (shadow, outline and fill) kept in a render texture, so a steady
-/// label costs one quad a frame instead of a dozen passes over its glyphs. The texture is
-/// repainted when anything that changes those pixels changes; the group alpha and the widget tint
-/// are applied when the quad is drawn, so fades and button states cost nothing.
+/// Each text's finished pixels (shadow, outline and fill) kept in a cell of a shared page (see
+/// <see cref="TextAtlas"/>), so a steady label costs one quad a frame instead of a dozen passes over
+/// its glyphs, and a screen of labels draws from one texture. The cell is repainted when anything
+/// that changes those pixels changes; the group alpha and the widget tint are applied when the
+/// quad is drawn, so fades and button states cost nothing.
 /// A repaint blends the glyphs into a scratch texture as premultiplied colour (alpha accumulated
 /// apart from the colour, so layers compose as they do on the screen), then copies it into the
-/// text's texture divided back to plain colour and alpha. The quad then draws with the ordinary
+/// text's cell divided back to plain colour and alpha. The quad then draws with the ordinary
 /// blending every other UI shape uses: on llvmpipe a blend-mode switch in the frame costs
 /// milliseconds, far more than the glyphs it saves.
-/// A text that moves or grows (a label over a rider) keeps its texture while it does: it lands on the
+/// A text that moves or grows (a label over a rider) keeps its pixels while it does: it lands on the
 /// nearest whole pixel of its exact place, and a scale within a few percent of the painted one
-/// stretches the texture. Once it has stood still for a frame it is repainted exactly. Repainting
+/// stretches the quad. Once it has stood still for a frame it is repainted exactly. Repainting
 /// every frame of a move switched render targets a dozen times a frame.
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
-    private const int Grain = 32, MaxSide = 4096;
+    private const int MaxSide = 4096;
     // How far a growing or shrinking text may stretch its texture before it is repainted.
     private const float MaxStretch = 0.06f;
     // Frames a text may go undrawn (hidden, or its view closed) before its texture is freed.
@@ -44,8 +45,9 @@ internal sealed class TextCache : IDisposable
     private sealed class Entry
     {
         public TextKey Key;
-        public RenderTexture2D Target;
-        public bool HasTarget, Empty;
+        /// <summary>Where the pixels are kept; null until the text first paints.</summary>
+        public TextAtlas.Slot? Slot;
+        public bool Empty;
         public int Width, Height;
         /// <summary>The region's top-left relative to the text box's whole-pixel origin.</summary>
         public int OffsetX, OffsetY;
@@ -62,6 +64,7 @@ internal sealed class TextCache : IDisposable
     private readonly Dictionary<UIText, Entry> entries = new();
     private readonly List<UIText> dead = new();
     private readonly GlyphPainter painter;
+    private readonly TextAtlas atlas = new();
     private RenderTexture2D scratch;
     private bool hasScratch, hasShader;
     private Shader unpremultiply;
@@ -72,6 +75,9 @@ internal sealed class TextCache : IDisposable
     /// <summary>Textures painted since the cache was made: tests and the bench read it.</summary>
     public int Repaints { get; private set; }
     public int Count => entries.Count;
+
+    /// <summary>The page flat shapes should draw from when no text has said otherwise.</summary>
+    public TextAtlas.Page? FirstPage => atlas.First;
 
     public void BeginFrame() => frame++;
 
@@ -114,7 +120,7 @@ internal sealed class TextCache : IDisposable
         e.OffsetX = x0; e.OffsetY = y0;
         e.Width = w; e.Height = h;
 
-        Paint(e, t, glyphs, frac - new Vector2(x0, y0), k);
+        Paint(e, t, glyphs, frac - new Vector2(x0 - 1, y0 - 1), k);
         Repaints++;
         DesktopUI.TextRepaints++;
         DesktopUI.CachedTexts = entries.Count;
@@ -124,7 +130,10 @@ internal sealed class TextCache : IDisposable
     private void Paint(Entry e, UIText t, IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float k)
     {
         var clear = new Raylib_cs.Color(0, 0, 0, 0);
-        var s = Scratch(e.Width, e.Height);
+        var slot = e.Slot!.Value;
+        // The glyphs go a pixel in from the cell's corner: the cell's edge stays clear, so a stretched
+        // quad's filtering reads clear pixels past the text and never a neighbour's.
+        var s = Scratch(slot.Width, slot.Height);
         Raylib.BeginTextureMode(s);
         Raylib.ClearBackground(clear);
         Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -138,13 +147,13 @@ internal sealed class TextCache : IDisposable
             unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFs);
             hasShader = true;
         }
-        Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(clear);
+        // The copy covers the whole cell, clear pixels included, so nothing of its last text is left.
+        Raylib.BeginTextureMode(slot.Page.Target);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         Raylib.BeginShaderMode(unpremultiply);
-        var src = new Raylib_cs.Rectangle(0, s.Texture.Height - e.Height, e.Width, -e.Height);
-        Raylib.DrawTexturePro(s.Texture, src, new Raylib_cs.Rectangle(0, 0, e.Width, e.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var src = new Raylib_cs.Rectangle(0, s.Texture.Height - slot.Height, slot.Width, -slot.Height);
+        Raylib.DrawTexturePro(s.Texture, src, new Raylib_cs.Rectangle(slot.X, slot.Y, slot.Width, slot.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -156,7 +165,7 @@ internal sealed class TextCache : IDisposable
         if (hasScratch && scratch.Texture.Width >= w && scratch.Texture.Height >= h) return scratch;
         int sw = RoundUp(Math.Max(w, hasScratch ? scratch.Texture.Width : 0)), sh = RoundUp(Math.Max(h, hasScratch ? scratch.Texture.Height : 0));
         if (hasScratch) Raylib.UnloadRenderTexture(scratch);
-        scratch = Raylib.LoadRenderTexture(sw, sh);
+        scratch = TextAtlas.LoadTarget(sw, sh);
         Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
         hasScratch = true;
         return scratch;
@@ -168,7 +177,7 @@ internal sealed class TextCache : IDisposable
         blank = false;
         if (!entries.TryGetValue(t, out var e)) return false;
         blank = e.Empty;
-        return e.Empty || e.HasTarget;
+        return e.Empty || e.Slot != null;
     }
 
     /// <summary>The text draws nothing this frame; its next content repaints.</summary>
@@ -180,16 +189,20 @@ internal sealed class TextCache : IDisposable
         e.LastUsed = frame;
     }
 
-    /// <summary>Draws the text's texture with ordinary alpha blending.</summary>
-    public void Draw(UIText t, in UIDrawItem it)
+    /// <summary>
+    /// Draws the text's pixels with ordinary alpha blending, cut to <paramref name="clip"/> (window
+    /// pixels, rounded out to whole ones as a scissor would be) when it reaches past it. Returns the
+    /// page drawn from, or null when nothing was drawn.
+    /// </summary>
+    public TextAtlas.Page? Draw(UIText t, in UIDrawItem it, Rect? clip)
     {
-        if (!entries.TryGetValue(t, out var e) || e.Empty || !e.HasTarget) return;
+        if (!entries.TryGetValue(t, out var e) || e.Empty || e.Slot is not { } slot) return null;
         var r = it.screenRect;
         var tint = t.tint;
         var c = new Raylib_cs.Color(Byte(tint.r), Byte(tint.g), Byte(tint.b), Byte(it.alpha * tint.a));
-        var tex = e.Target.Texture;
-        // Render textures are stored bottom-up: a negative height reads the painted region upright.
-        var src = new Raylib_cs.Rectangle(0, tex.Height - e.Height, e.Width, -e.Height);
+        var tex = slot.Page.Texture;
+        // Pages are stored bottom-up: a negative height reads the painted region upright.
+        var src = new Raylib_cs.Rectangle(slot.X + 1, tex.Height - (slot.Y + 1) - e.Height, e.Width, -e.Height);
         float s = it.pixelScale.Y / e.Scale;
         Raylib_cs.Rectangle dst;
         if (s == 1f)
@@ -201,7 +214,38 @@ internal sealed class TextCache : IDisposable
         {
             dst = new(r.x + (e.OffsetX - e.Fraction.X) * s, r.y + (e.OffsetY - e.Fraction.Y) * s, e.Width * s, e.Height * s);
         }
+        if (clip is { } k && !Cut(ref dst, ref src, k)) return null;
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
+        return slot.Page;
+    }
+
+    /// <summary>
+    /// Cuts a quad and its texture region to a clip rounded out to whole pixels: the same pixels a
+    /// scissor would keep, without the scissor's flush of the batch. False when nothing is left.
+    /// </summary>
+    internal static bool Cut(ref Raylib_cs.Rectangle dst, ref Raylib_cs.Rectangle src, Rect clip)
+    {
+        float cx0 = MathF.Floor(clip.x), cy0 = MathF.Floor(clip.y), cx1 = MathF.Ceiling(clip.xMax), cy1 = MathF.Ceiling(clip.yMax);
+        float dx0 = dst.X, dy0 = dst.Y, dx1 = dst.X + dst.Width, dy1 = dst.Y + dst.Height;
+        if (dx0 >= cx0 && dy0 >= cy0 && dx1 <= cx1 && dy1 <= cy1) return true;
+        float nx0 = MathF.Max(dx0, cx0), ny0 = MathF.Max(dy0, cy0), nx1 = MathF.Min(dx1, cx1), ny1 = MathF.Min(dy1, cy1);
+        if (nx1 <= nx0 || ny1 <= ny0) return false;
+        float fu = src.Width / dst.Width, fv = MathF.Abs(src.Height) / dst.Height;
+        // With a negative height the region's top is at y + |height| and its bottom at y.
+        float top = src.Height < 0 ? src.Y - src.Height : src.Y;
+        float u0 = src.X + (nx0 - dx0) * fu, u1 = src.X + (nx1 - dx0) * fu;
+        if (src.Height < 0)
+        {
+            float vt = top - (ny0 - dy0) * fv, vb = top - (ny1 - dy0) * fv;
+            src = new Raylib_cs.Rectangle(u0, vb, u1 - u0, -(vt - vb));
+        }
+        else
+        {
+            float v0 = top + (ny0 - dy0) * fv, v1 = top + (ny1 - dy0) * fv;
+            src = new Raylib_cs.Rectangle(u0, v0, u1 - u0, v1 - v0);
+        }
+        dst = new Raylib_cs.Rectangle(nx0, ny0, nx1 - nx0, ny1 - ny0);
+        return true;
     }
 
     /// <summary>Frees the textures of texts destroyed, or not drawn for a while.</summary>
@@ -214,35 +258,31 @@ internal sealed class TextCache : IDisposable
         foreach (var t in dead) Forget(t, entries[t]);
     }
 
+    /// <summary>A cell for a region of <paramref name="w"/> by <paramref name="h"/>, keeping the one it has when that fits well.</summary>
     private void Reserve(Entry e, int w, int h)
     {
-        if (e.HasTarget && e.Target.Texture.Width >= w && e.Target.Texture.Height >= h
-            && e.Target.Texture.Width * e.Target.Texture.Height <= 4 * Math.Max(w * h, Grain * Grain)) return;
-        if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
-        // Rounded up so a counter growing a digit at a time does not make a texture each time.
-        e.Target = Raylib.LoadRenderTexture(RoundUp(w), RoundUp(h));
-        // Drawn at its own size on whole pixels, bilinear reads each texel as it is; stretched, it smooths.
-        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
-        e.HasTarget = true;
+        int cw = w + 2, ch = h + 2;
+        if (e.Slot is { } s && s.Width >= cw && s.Height >= ch && s.Width * s.Height <= 4 * Math.Max(cw * ch, 32 * 32)) return;
+        if (e.Slot is { } old) atlas.Remove(old);
+        e.Slot = atlas.Add(cw, ch);
     }
 
-    private static int RoundUp(int n) => (n + Grain - 1) / Grain * Grain;
+    private static int RoundUp(int n) => (n + 31) / 32 * 32;
 
     private static byte Byte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 
     private void Forget(UIText t, Entry e)
     {
-        if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
-        e.HasTarget = false;
+        if (e.Slot is { } s) atlas.Remove(s);
+        e.Slot = null;
         entries.Remove(t);
         DesktopUI.CachedTexts = entries.Count;
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values)
-            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
         entries.Clear();
+        atlas.Dispose();
         if (hasScratch) Raylib.UnloadRenderTexture(scratch);
         if (hasShader) Raylib.UnloadShader(unpremultiply);
         hasScratch = hasShader = false;

@@ -6,9 +6,12 @@ using static Brimwell.Desktop.Conv;
 namespace Brimwell.Desktop;
 
 /// <summary>
-/// Draws the engine's UI draw list over the 3D view with raylib's 2D shapes and text. Masked
-/// items draw inside a scissor rectangle; texts come from <see cref="TextCache"/>, painted there
-/// before anything is drawn so the frame's drawing never leaves the screen half-way.
+/// Draws the engine's UI draw list over the 3D view with raylib's 2D shapes and text. Texts come
+/// from <see cref="TextCache"/>, painted there before anything is drawn so the frame's drawing never
+/// leaves the screen half-way. Shapes draw from the white block of the text page last drawn from,
+/// so raylib's batch holds a whole screen in one draw. A scissor flushes the batch (and on llvmpipe
+/// waits for everything drawn so far), so masks cut texts and plain boxes to their clip directly,
+/// and the scissor is kept for the shapes a mask really cuts through.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
@@ -16,6 +19,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly GlyphPainter painter;
     private readonly TextCache cache;
     private Rect? scissor;
+    private TextAtlas.Page? shapesPage;
 
     public UIRenderer(FontSet fonts)
     {
@@ -36,19 +40,55 @@ internal sealed class UIRenderer : IDisposable
             foreach (ref readonly var it in list)
                 if (it.graphic is UIText t && Visible(it)) Prepare(t, it);
         }
+        UseShapesPage(cache.FirstPage);
         foreach (ref readonly var it in list)
         {
             if (!Visible(it)) continue;
-            Clip(it.clipRect);
             switch (it.graphic)
             {
-                case UIImage img: DrawImage(img, it); break;
+                case UIImage img:
+                {
+                    // Inside its mask it needs no scissor, and may keep one that holds it too.
+                    var drawn = Drawn(img, it);
+                    if (!Inside(drawn, it.clipRect)) Clip(it.clipRect);
+                    else if (!Inside(drawn, scissor)) Clip(null);
+                    DrawImage(img, it);
+                    break;
+                }
                 case UIText txt: DrawText(txt, it); break;
             }
         }
         Clip(null);
+        UseShapesPage(null);
         if (cacheText) cache.EndFrame();
     }
+
+    /// <summary>Points raylib's shapes at a page's white block (null: back to raylib's own white pixel).</summary>
+    private void UseShapesPage(TextAtlas.Page? page)
+    {
+        if (page == null)
+        {
+            shapesPage = null;
+            Raylib.SetShapesTexture(default, default);
+            return;
+        }
+        if (ReferenceEquals(page, shapesPage)) return;
+        shapesPage = page;
+        Raylib.SetShapesTexture(page.Texture, page.White);
+    }
+
+    /// <summary>The pixels an image can touch: raylib draws an outline around the box it is given, half of it outside ours.</summary>
+    private static Rect Drawn(UIImage img, in UIDrawItem it)
+    {
+        var r = it.screenRect;
+        if (img.outlineWidth <= 0f) return r;
+        float spill = img.outlineWidth * it.pixelScale.X * 0.5f + 1f;
+        return new Rect(r.x - spill, r.y - spill, r.width + 2 * spill, r.height + 2 * spill);
+    }
+
+    /// <summary>Whether a box lies inside the whole pixels a clip keeps, so clipping it changes nothing.</summary>
+    private static bool Inside(Rect r, Rect? clip) =>
+        clip is not { } c || (r.x >= MathF.Floor(c.x) && r.y >= MathF.Floor(c.y) && r.xMax <= MathF.Ceiling(c.xMax) && r.yMax <= MathF.Ceiling(c.yMax));
 
     private static bool Visible(in UIDrawItem it) => it.alpha > 0.001f && it.graphic.IsAlive && it.graphic.tint.a > 0.001f;
 
@@ -74,10 +114,14 @@ internal sealed class UIRenderer : IDisposable
     {
         if (DesktopUI.CacheText && cache.Has(t, out bool blank))
         {
-            if (!blank) cache.Draw(t, it);
+            if (blank) return;
+            // It cuts itself to its own mask; a scissor left by a shape of another mask would cut it wrongly.
+            if (scissor != null && scissor != it.clipRect) Clip(null);
+            if (cache.Draw(t, it, it.clipRect) is { } page) UseShapesPage(page);
             return;
         }
         if (!Layout(t, it, out var glyphs, out _, out float k)) return;
+        Clip(it.clipRect);
         painter.Paint(t, glyphs, new Vector2(it.screenRect.x, it.screenRect.y), k, t.tint, it.alpha);
     }
 
@@ -127,9 +171,19 @@ internal sealed class UIRenderer : IDisposable
                 Rect clip = img.fillMethod == FillMethod.Horizontal
                     ? (img.fillReversed ? new Rect(r.xMax - r.width * amount, r.y, r.width * amount, r.height) : new Rect(r.x, r.y, r.width * amount, r.height))
                     : (img.fillReversed ? new Rect(r.x, r.y, r.width, r.height * amount) : new Rect(r.x, r.yMax - r.height * amount, r.width, r.height * amount));
-                LocalScissor(clip);
-                Shape(r, roundness, segments, fill);
-                EndLocalScissor();
+                if (roundness <= 0)
+                {
+                    // A plain box cut to whole pixels covers just what the scissor would have let through.
+                    var part = Rect.Intersection(r, Rect.FromMinMax(
+                        new Vector2(MathF.Floor(clip.x), MathF.Floor(clip.y)), new Vector2(MathF.Ceiling(clip.xMax), MathF.Ceiling(clip.yMax))));
+                    if (part.width > 0 && part.height > 0) Shape(part, 0f, segments, fill);
+                }
+                else
+                {
+                    LocalScissor(clip);
+                    Shape(r, roundness, segments, fill);
+                    EndLocalScissor();
+                }
             }
         }
         if (img.outlineWidth > 0f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brimwell.Platform;
 
@@ -130,6 +131,7 @@ internal sealed class AabbTree
         }
     }
 
+    [SkipLocalsInit]
     public void Overlap<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IOverlapVisitor
     {
         if (NodeCount == 0) return;
@@ -155,6 +157,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Visits leaves the ray reaches, nearer subtrees first, skipping any beyond the shrinking distance.</summary>
+    [SkipLocalsInit]
     public void Ray<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, IRayVisitor
     {
         if (NodeCount == 0) return;
@@ -192,6 +195,7 @@ internal sealed class AabbTree
     }
 
     /// <summary>Branch-and-bound search for the item nearest a point; item boxes must contain their items.</summary>
+    [SkipLocalsInit]
     public float Nearest<T>(Vector3 p, float best, ref T visitor) where T : struct, INearestVisitor
     {
         if (NodeCount == 0) return best;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brimwell.Platform;
 
@@ -83,6 +84,7 @@ internal static class Geometry
     }
 
     /// <summary>Double-sided ray/triangle hit distance along a unit (or any) direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
     {
         t = 0f;
@@ -208,6 +210,7 @@ internal static class Geometry
     }
 
     /// <summary>Entry distance of a ray into an axis-aligned box (0 if it starts inside), or false.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT, out float entry)
     {
         Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
@@ -221,6 +224,7 @@ internal static class Geometry
     /// <summary>1/d with zero components replaced by a huge finite value, so slab tests stay NaN-free.</summary>
     public static Vector3 SafeInverse(Vector3 d) => new(SafeInv(d.X), SafeInv(d.Y), SafeInv(d.Z));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float SafeInv(float x) => MathF.Abs(x) < 1e-20f ? (x < 0f ? -1e20f : 1e20f) : 1f / x;
 
     public static float DistanceToAabb(Vector3 p, Vector3 min, Vector3 max)

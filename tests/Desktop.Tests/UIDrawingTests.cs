@@ -152,4 +152,58 @@ public class UIDrawingTests
         host.RunFrames(1);
         Assert.Equal(200 * 200, Scenes.Count(host.Capture(), White).count);
     }
+
+    [WindowFact]
+    public void AMaskCutsItsTextsAsAScissorWouldAndLeavesOtherTextsWhole()
+    {
+        using var engine = new Engine();
+        Scenes.Camera();
+        var canvas = Scenes.Canvas();
+        const string Line = "Ride the tube all the way down";
+        SceneObject Strip(float y, bool withBar)
+        {
+            var strip = new SceneObject("strip");
+            strip.transform.SetParent(canvas.transform, false);
+            var box = strip.AddComponent<RectTransform>();
+            box.anchoredPosition = new Vector2(0, y);
+            box.sizeDelta = new Vector2(200.5f, 60);
+            if (withBar)
+            {
+                // A shape wider than its mask takes the scissor; texts drawn after it must not keep it.
+                var bar = new SceneObject("bar");
+                bar.transform.SetParent(strip.transform, false);
+                bar.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 4);
+                bar.AddComponent<UIImage>().color = new Platform.Color(0f, 0f, 1f);
+            }
+            Label(strip, Line, Vector2.Zero, 30f).wrap = false;
+            return strip;
+        }
+        var plain = Strip(250, withBar: false);
+        var barred = Strip(50, withBar: true);
+        Label(canvas, Line, new Vector2(0, -150), 30f).wrap = false;
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell mask text", 540, 960));
+        host.Open();
+        static bool Ink(Color32 p) => p.r > 40 || p.g > 40 || p.b > 40;
+        host.RunFrames(2);
+        var whole = host.Capture();
+        plain.AddComponent<UIMask>();
+        barred.AddComponent<UIMask>();
+        host.RunFrames(2);
+        var cut = host.Capture();
+
+        // Each mask spans x 169.75..370.25: a scissor keeps the whole pixels 169..371.
+        foreach (int top in new[] { 200, 400 })
+        {
+            Assert.True(Scenes.Count(whole, Ink, 0, top, 169, top + 60).count > 200, "the text reaches past the mask unmasked");
+            Assert.Equal(0, Scenes.Count(cut, Ink, 0, top, 169, top + 60).count);
+            Assert.Equal(0, Scenes.Count(cut, Ink, 371, top, 540, top + 60).count);
+            for (int y = top; y < top + 60; y++)
+                for (int x = 169; x < 371; x++)
+                    Assert.Equal(whole.GetPixel(x, y), cut.GetPixel(x, y));
+        }
+        // The unmasked line below is drawn whole, pixel for pixel.
+        for (int y = 560; y < 700; y++)
+            for (int x = 0; x < 540; x++)
+                Assert.Equal(whole.GetPixel(x, y), cut.GetPixel(x, y));
+    }
 }
