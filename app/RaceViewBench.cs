@@ -58,7 +58,8 @@ public static class RaceViewBench
         }
 
         var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
-        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true, scenery);
+        var menuScenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
+        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -73,12 +74,21 @@ public static class RaceViewBench
         f["raceViewSceneryDrawCalls"] = MedianOf(scenery, c => c.SceneryDraws);
         f["raceViewSceneryTriangles"] = MedianOf(scenery, c => c.SceneryTriangles);
         f["raceViewOtherTrianglesInView"] = MedianOf(scenery, c => c.OtherTriangles);
+        f["raceViewSceneryVertices"] = MedianOf(scenery, c => c.SceneryVertices);
+        f["raceViewOtherVerticesInView"] = MedianOf(scenery, c => c.OtherVertices);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
         if (menu != null)
         {
             f["menuViewMedianRatio"] = Math.Round(menu.Ratio, 2);
             f["menuViewMedianRatioBudget"] = MenuBudget;
+            f["menuViewDrawCalls"] = menu.DrawCalls;
+            f["menuViewTriangles"] = menu.Triangles;
+            f["menuViewSceneryDrawCalls"] = MedianOf(menuScenery, c => c.SceneryDraws);
+            f["menuViewSceneryTriangles"] = MedianOf(menuScenery, c => c.SceneryTriangles);
+            f["menuViewSceneryVertices"] = MedianOf(menuScenery, c => c.SceneryVertices);
+            f["menuViewOtherTrianglesInView"] = MedianOf(menuScenery, c => c.OtherTriangles);
+            f["menuViewOtherVerticesInView"] = MedianOf(menuScenery, c => c.OtherVertices);
         }
         var (landscape, _) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
@@ -129,7 +139,7 @@ public static class RaceViewBench
     }
 
     private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
-        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null)
+        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null, List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? menuScenery = null)
     {
         WindowCommands.SeedRace(data, Race);
         using var session = new GameSession(data, seed: 7);
@@ -142,7 +152,13 @@ public static class RaceViewBench
         host.Open();
         for (int i = 0; i < 1200 && GameManager.Instance?.MainMenu is not { IsShown: true }; i++) { host.RunFrame(); sample?.Invoke(); }
         host.RunFrames(30);
-        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, sample) : null;
+        int menuFrame = 0;
+        void BetweenMenu()
+        {
+            sample?.Invoke();
+            if (menuScenery != null && menuFrame++ % 10 == 0) menuScenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
+        }
+        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, BetweenMenu) : null;
         pilot.PressStart = true;
         var gm = GameManager.Instance!;
         for (int i = 0; i < 1200 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) { host.RunFrame(); sample?.Invoke(); }
