@@ -35,6 +35,8 @@ public static class RaceViewBench
     public const int Race = 8;
     public const int Frames = 600;
     public const int MenuFrames = 300;
+    /// <summary>Frames of the stretch that tells the UI pass's share, half of them without the UI.</summary>
+    public const int UIFrames = 240;
     public const double MedianBudget = 8, P90Budget = 12, Median720Budget = 10, MenuBudget = 6, PeakWorkingSetBudgetMb = 250;
 
     public static void Measure(DataFolder data, Dictionary<string, object?> f)
@@ -58,7 +60,7 @@ public static class RaceViewBench
         }
 
         var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
-        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true, scenery);
+        var (portrait, menu, ui) = Run(data, 540, 960, Sample, measureMenu: true, scenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -75,15 +77,18 @@ public static class RaceViewBench
         f["raceViewOtherTrianglesInView"] = MedianOf(scenery, c => c.OtherTriangles);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
+        f["raceViewUIMs"] = Math.Round(ui.Race, 3);
         if (menu != null)
         {
             f["menuViewMedianRatio"] = Math.Round(menu.Ratio, 2);
             f["menuViewMedianRatioBudget"] = MenuBudget;
+            f["menuViewUIMs"] = Math.Round(ui.Menu, 3);
         }
-        var (landscape, _) = Run(data, 1280, 720, null, measureMenu: false);
+        var (landscape, _, ui720) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
         f["raceView720FrameMedianMs"] = Math.Round(landscape.SceneMedianMs, 3);
         f["raceView720MedianRatio"] = Math.Round(landscape.Ratio, 2);
+        f["raceView720UIMs"] = Math.Round(ui720.Race, 3);
         f["raceView720MedianRatioBudget"] = Median720Budget;
     }
 
@@ -94,7 +99,7 @@ public static class RaceViewBench
         return v[v.Count / 2];
     }
 
-    private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
+    private static (BenchResult race, BenchResult? menu, (double Menu, double Race) ui) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
         List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null)
     {
         WindowCommands.SeedRace(data, Race);
@@ -109,6 +114,7 @@ public static class RaceViewBench
         for (int i = 0; i < 1200 && GameManager.Instance?.MainMenu is not { IsShown: true }; i++) { host.RunFrame(); sample?.Invoke(); }
         host.RunFrames(30);
         var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, sample) : null;
+        double menuUI = measureMenu ? DesktopBench.MeasureUI(host, UIFrames, sample) : double.NaN;
         pilot.PressStart = true;
         var gm = GameManager.Instance!;
         for (int i = 0; i < 1200 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) { host.RunFrame(); sample?.Invoke(); }
@@ -119,6 +125,9 @@ public static class RaceViewBench
             // Every tenth frame, outside the timed part: walking the renderers allocates nothing but takes time.
             if (scenery != null && frame++ % 10 == 0) scenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
         }
-        return (DesktopBench.Measure(host, Frames, Between), menu);
+        var race = DesktopBench.Measure(host, Frames, Between);
+        // After the timed stretch, so the race's own figures are of frames that all drew the UI.
+        double raceUI = DesktopBench.MeasureUI(host, UIFrames, sample);
+        return (race, menu, (menuUI, raceUI));
     }
 }
