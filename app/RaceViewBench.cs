@@ -60,7 +60,8 @@ public static class RaceViewBench
         }
 
         var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
-        var (portrait, menu, ui) = Run(data, 540, 960, Sample, measureMenu: true, scenery);
+        var menuScenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
+        var (portrait, menu, ui) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -75,6 +76,8 @@ public static class RaceViewBench
         f["raceViewSceneryDrawCalls"] = MedianOf(scenery, c => c.SceneryDraws);
         f["raceViewSceneryTriangles"] = MedianOf(scenery, c => c.SceneryTriangles);
         f["raceViewOtherTrianglesInView"] = MedianOf(scenery, c => c.OtherTriangles);
+        f["raceViewSceneryVertices"] = MedianOf(scenery, c => c.SceneryVertices);
+        f["raceViewOtherVerticesInView"] = MedianOf(scenery, c => c.OtherVertices);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
         f["raceViewUIMs"] = Math.Round(ui.Race, 3);
@@ -83,6 +86,13 @@ public static class RaceViewBench
             f["menuViewMedianRatio"] = Math.Round(menu.Ratio, 2);
             f["menuViewMedianRatioBudget"] = MenuBudget;
             f["menuViewUIMs"] = Math.Round(ui.Menu, 3);
+            f["menuViewDrawCalls"] = menu.DrawCalls;
+            f["menuViewTriangles"] = menu.Triangles;
+            f["menuViewSceneryDrawCalls"] = MedianOf(menuScenery, c => c.SceneryDraws);
+            f["menuViewSceneryTriangles"] = MedianOf(menuScenery, c => c.SceneryTriangles);
+            f["menuViewSceneryVertices"] = MedianOf(menuScenery, c => c.SceneryVertices);
+            f["menuViewOtherTrianglesInView"] = MedianOf(menuScenery, c => c.OtherTriangles);
+            f["menuViewOtherVerticesInView"] = MedianOf(menuScenery, c => c.OtherVertices);
         }
         var (landscape, _, ui720) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
@@ -90,6 +100,40 @@ public static class RaceViewBench
         f["raceView720MedianRatio"] = Math.Round(landscape.Ratio, 2);
         f["raceView720UIMs"] = Math.Round(ui720.Race, 3);
         f["raceView720MedianRatioBudget"] = Median720Budget;
+    }
+
+    private static readonly TimeSpan ChildGiveUp = TimeSpan.FromMinutes(5);
+
+    /// <summary>The same figures from <c>bench --only raceview</c> in a child process on this data folder.</summary>
+    public static void MeasureInChild(DataFolder data, Dictionary<string, object?> f)
+    {
+        var psi = StartupBench.SelfStart();
+        foreach (var a in (ReadOnlySpan<string>)["bench", "--json", "--only", "raceview", "--data-dir", data.Path]) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var child = Process.Start(psi);
+        if (child == null)
+        {
+            f["raceView"] = "failed: the child did not start";
+            return;
+        }
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(ChildGiveUp) || !output.Wait(TimeSpan.FromSeconds(10)))
+        {
+            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            f["raceView"] = "failed: the child did not finish";
+            return;
+        }
+        string? json = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
+        if (child.ExitCode != 0 || json == null)
+        {
+            f["raceView"] = $"failed: the child exited {child.ExitCode} without figures";
+            return;
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (var p in doc.RootElement.EnumerateObject()) f[p.Name] = p.Value.Clone();
     }
 
     private static int MedianOf<T>(List<T> xs, Func<T, int> pick)
@@ -100,7 +144,7 @@ public static class RaceViewBench
     }
 
     private static (BenchResult race, BenchResult? menu, (double Menu, double Race) ui) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
-        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null)
+        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null, List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? menuScenery = null)
     {
         WindowCommands.SeedRace(data, Race);
         using var session = new GameSession(data, seed: 7);
@@ -113,7 +157,13 @@ public static class RaceViewBench
         host.Open();
         for (int i = 0; i < 1200 && GameManager.Instance?.MainMenu is not { IsShown: true }; i++) { host.RunFrame(); sample?.Invoke(); }
         host.RunFrames(30);
-        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, sample) : null;
+        int menuFrame = 0;
+        void BetweenMenu()
+        {
+            sample?.Invoke();
+            if (menuScenery != null && menuFrame++ % 10 == 0) menuScenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
+        }
+        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, BetweenMenu) : null;
         double menuUI = measureMenu ? DesktopBench.MeasureUI(host, UIFrames, sample) : double.NaN;
         pilot.PressStart = true;
         var gm = GameManager.Instance!;

@@ -7,14 +7,25 @@ namespace Brimwell.Desktop;
 
 /// <summary>
 /// The merged meshes of <see cref="DrawBatch"/>es: a batch's drawable parts in one vertex buffer,
-/// each vertex tagged with its part's slot, uploaded again only when the parts or their meshes
-/// change. Each frame the parts' transforms and materials go to the shader as arrays, so a figure
-/// of two dozen parts is one draw.
+/// built again only when the parts or their meshes change. The parts are placed on the CPU: a part
+/// whose transform moved has its vertices written in world space again, and a part whose material
+/// changed has its colour, glow, gloss, lighting and fog written into its vertices. The draw is
+/// then a plain world-space draw: on a software GL, indexing per-part arrays in the vertex shader
+/// cost about three times a plain vertex.
 /// </summary>
 internal sealed unsafe class BatchMeshes : IDisposable
 {
     /// <summary>Levels of detail a batch keeps uploaded: its parts' meshes and two coarser stand-ins.</summary>
     public const int Levels = 3;
+
+    // raylib's vertex buffer slots.
+    private const int PositionBuffer = 0, NormalBuffer = 2, ColorBuffer = 3, LookBuffer = 4, FlagBuffer = 5;
+
+    /// <summary>What a part's material puts into its vertices.</summary>
+    internal readonly record struct Look(Platform.Color Color, Platform.Color Emission, float Gloss, bool Lit, bool Fog);
+
+    /// <summary>Matches no material: a part just uploaded is painted at once.</summary>
+    private static readonly Look Unpainted = new(new Platform.Color(float.NaN, 0f, 0f), default, 0f, false, false);
 
     /// <summary>One level of detail's merged upload.</summary>
     internal sealed class Level
@@ -22,7 +33,11 @@ internal sealed unsafe class BatchMeshes : IDisposable
         public RlMesh Gpu;
         public bool HasGpu;
         /// <summary>The parts' full-detail meshes and versions the upload was built from.</summary>
-        public readonly List<(Platform.Mesh Mesh, int Version)> Built = new(Shaders.BatchParts);
+        public readonly List<(Platform.Mesh Mesh, int Version)> Built = new(32);
+        /// <summary>Per part: its first vertex, and the transform version and look last written.</summary>
+        public readonly List<int> First = new(32);
+        public readonly List<int> Placed = new(32);
+        public readonly List<Look> Looks = new(32);
         public int Triangles, Vertices;
     }
 
@@ -34,7 +49,7 @@ internal sealed unsafe class BatchMeshes : IDisposable
         /// <summary>The level <see cref="Prepare"/> chose this frame.</summary>
         public Level Current = null!;
         /// <summary>This frame's parts, in slot order.</summary>
-        public readonly List<MeshRenderer> Parts = new(Shaders.BatchParts);
+        public readonly List<MeshRenderer> Parts = new(32);
         public Bounds Bounds;
         public int Vertices;
         public int LastUsed, Pass;
@@ -46,7 +61,15 @@ internal sealed unsafe class BatchMeshes : IDisposable
     private const int SweepInterval = 120;
     private readonly List<Entry> entries = new();
     private readonly List<Entry> gathering = new(64);
+    // Written vertices on their way to the GPU, shared by every batch: each uploads at once.
+    private Vector3[] positions = new Vector3[4096], normals = new Vector3[4096];
+    private Color32[] colors = new Color32[4096];
+    private Vector4[] looks = new Vector4[4096];
+    private Vector2[] flags = new Vector2[4096];
+    private readonly Platform.Material fallback;
     private int frame, pass;
+
+    public BatchMeshes(Platform.Material fallback) => this.fallback = fallback;
 
     public int Count => entries.Count;
 
@@ -79,7 +102,7 @@ internal sealed unsafe class BatchMeshes : IDisposable
             e.Vertices = 0;
             gathering.Add(e);
         }
-        if (e.Parts.Count == Shaders.BatchParts || e.Vertices + mesh.VertexCount > Platform.Mesh.MaxVertices) return false;
+        if (e.Vertices + mesh.VertexCount > Platform.Mesh.MaxVertices) return false;
         var b = r.bounds;
         e.Bounds = e.Parts.Count == 0 ? b : e.Bounds.Encapsulate(b);
         e.Parts.Add(r);
@@ -97,7 +120,8 @@ internal sealed unsafe class BatchMeshes : IDisposable
 
     /// <summary>
     /// Makes <paramref name="level"/> (or the coarsest the parts have, if fewer) the one to draw,
-    /// uploading it where the parts changed; false when there is nothing to draw.
+    /// uploading it where the parts changed and writing the parts that moved or were repainted;
+    /// false when there is nothing to draw.
     /// </summary>
     public bool Prepare(Entry e, int level)
     {
@@ -105,6 +129,7 @@ internal sealed unsafe class BatchMeshes : IDisposable
         var l = e.Levels[level];
         if (!Matches(e, l)) Upload(e, l, level);
         e.Current = l;
+        if (l.HasGpu) Place(e, l, level);
         return l.HasGpu;
     }
 
@@ -138,10 +163,10 @@ internal sealed unsafe class BatchMeshes : IDisposable
         return true;
     }
 
+    /// <summary>The merged buffers, with the texture coordinates and triangles; the rest is written by <see cref="Place"/>.</summary>
     private static void Upload(Entry e, Level l, int level)
     {
         Unload(l);
-        l.Built.Clear();
         int n = 0, t = 0;
         foreach (var r in e.Parts)
         {
@@ -155,33 +180,31 @@ internal sealed unsafe class BatchMeshes : IDisposable
         g.AllocTexCoords();
         g.AllocTexCoords2();
         g.AllocColors();
+        g.AllocTangents();
         g.AllocIndices();
-        var pos = new Span<float>(g.Vertices, n * 3);
-        var nor = new Span<float>(g.Normals, n * 3);
-        var uv = new Span<float>(g.TexCoords, n * 2);
-        var slot = new Span<float>(g.TexCoords2, n * 2);
-        var col = new Span<byte>(g.Colors, n * 4);
+        var uv = new Span<Vector2>(g.TexCoords, n);
         var idx = new Span<ushort>(g.Indices, t * 3);
         int v0 = 0, i0 = 0;
         for (int p = 0; p < e.Parts.Count; p++)
         {
             var full = e.Parts[p].mesh!;
             l.Built.Add((full, full.Version));
+            l.First.Add(v0);
+            l.Placed.Add(-1);
+            l.Looks.Add(Unpainted);
             var m = AtLevel(full, level);
-            GpuMeshCache.Fill(m, pos[(v0 * 3)..], nor[(v0 * 3)..], uv[(v0 * 2)..], col[(v0 * 4)..]);
-            for (int i = 0; i < m.VertexCount; i++)
-            {
-                slot[2 * (v0 + i)] = p;
-                slot[2 * (v0 + i) + 1] = 0f;
-            }
+            var us = m.uv;
+            for (int i = 0; i < m.VertexCount; i++) uv[v0 + i] = i < us.Length ? us[i] : default;
             GpuMeshCache.FillIndices(m.triangles, idx[i0..], v0);
             v0 += m.VertexCount;
             i0 += m.triangles.Length;
         }
-        Raylib.UploadMesh(ref g, false);
+        Raylib.UploadMesh(ref g, true);
         GpuMeshCache.FreeVertexArrays(ref g);
         Raylib.MemFree(g.TexCoords2);
         g.TexCoords2 = null;
+        Raylib.MemFree(g.Tangents);
+        g.Tangents = null;
         l.Gpu = g;
         l.HasGpu = true;
         l.Triangles = t;
@@ -189,29 +212,99 @@ internal sealed unsafe class BatchMeshes : IDisposable
     }
 
     /// <summary>
-    /// Writes the parts' values in the layout the batch shader reads: three rows of the transform,
-    /// three of the normal matrix (lighting and fog in their last lanes), the colour, then the
-    /// emission with the gloss.
+    /// Writes the whole level's vertices when any part moved, and its looks when any part was
+    /// repainted, and sends them up; a figure at rest costs nothing.
     /// </summary>
-    public static int WriteParts(Entry e, Span<Vector4> into, Platform.Material fallback, bool fogEnabled)
+    private void Place(Entry e, Level l, int level)
     {
+        bool moved = false, painted = false;
         for (int p = 0; p < e.Parts.Count; p++)
         {
             var r = e.Parts[p];
-            var m = r.transform.LocalToWorld;
-            var mat = r.material ?? fallback;
-            if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Identity;
-            var o = into.Slice(p * Shaders.BatchVec4sPerPart, Shaders.BatchVec4sPerPart);
-            o[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
-            o[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
-            o[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
-            o[3] = new Vector4(inv.M11, inv.M12, inv.M13, mat.lit ? 1f : 0f);
-            o[4] = new Vector4(inv.M21, inv.M22, inv.M23, mat.fog && fogEnabled ? 1f : 0f);
-            o[5] = new Vector4(inv.M31, inv.M32, inv.M33, 0f);
-            o[6] = mat.color.ToVector4();
-            o[7] = new Vector4(mat.emission.r, mat.emission.g, mat.emission.b, mat.gloss);
+            _ = r.transform.LocalToWorld;
+            // Read the version after LocalToWorld: the read refreshes the chain, so later moves bump it.
+            moved |= r.transform.Version != l.Placed[p];
+            painted |= LookOf(r) != l.Looks[p];
         }
-        return e.Parts.Count * Shaders.BatchVec4sPerPart;
+        if (!moved && !painted) return;
+        if (positions.Length < l.Vertices)
+        {
+            int size = Math.Max(l.Vertices, positions.Length * 2);
+            positions = new Vector3[size];
+            normals = new Vector3[size];
+            colors = new Color32[size];
+            looks = new Vector4[size];
+            flags = new Vector2[size];
+        }
+        for (int p = 0; p < e.Parts.Count; p++)
+        {
+            var r = e.Parts[p];
+            var m = AtLevel(r.mesh!, level);
+            int first = l.First[p];
+            if (moved) Move(r, m, first, l, p);
+            if (painted) Paint(r, m, first, l, p);
+        }
+        if (moved)
+        {
+            Send(l.Gpu, PositionBuffer, positions, l.Vertices);
+            Send(l.Gpu, NormalBuffer, normals, l.Vertices);
+        }
+        if (painted)
+        {
+            Send(l.Gpu, ColorBuffer, colors, l.Vertices);
+            Send(l.Gpu, LookBuffer, looks, l.Vertices);
+            Send(l.Gpu, FlagBuffer, flags, l.Vertices);
+        }
+    }
+
+    private void Move(MeshRenderer r, Platform.Mesh m, int first, Level l, int p)
+    {
+        var world = r.transform.LocalToWorld;
+        l.Placed[p] = r.transform.Version;
+        if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
+        var vs = m.vertices;
+        var ns = m.normals;
+        for (int i = 0; i < vs.Length; i++)
+        {
+            positions[first + i] = Vector3.Transform(vs[i], world);
+            // The inverse transpose keeps normals square to squashed surfaces.
+            var n = i < ns.Length ? ns[i] : Vector3.UnitY;
+            normals[first + i] = new Vector3(
+                inv.M11 * n.X + inv.M12 * n.Y + inv.M13 * n.Z,
+                inv.M21 * n.X + inv.M22 * n.Y + inv.M23 * n.Z,
+                inv.M31 * n.X + inv.M32 * n.Y + inv.M33 * n.Z);
+        }
+    }
+
+    private void Paint(MeshRenderer r, Platform.Mesh m, int first, Level l, int p)
+    {
+        var mat = r.material ?? fallback;
+        l.Looks[p] = LookOf(r);
+        var cs = m.colors;
+        var c = mat.color;
+        var look = new Vector4(mat.emission.r, mat.emission.g, mat.emission.b, mat.gloss);
+        var flag = new Vector2(mat.lit ? 1f : 0f, mat.fog ? 1f : 0f);
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            var v = i < cs.Length ? cs[i] : Color32.White;
+            colors[first + i] = new Color32(Tint(v.r, c.r), Tint(v.g, c.g), Tint(v.b, c.b), Tint(v.a, c.a));
+            looks[first + i] = look;
+            flags[first + i] = flag;
+        }
+    }
+
+    private Look LookOf(MeshRenderer r)
+    {
+        var mat = r.material ?? fallback;
+        return new Look(mat.color, mat.emission, mat.gloss, mat.lit, mat.fog);
+    }
+
+    private static byte Tint(byte v, float k) => (byte)Math.Clamp((int)MathF.Round(v * k), 0, 255);
+
+    private static void Send<T>(RlMesh g, int buffer, T[] from, int count) where T : unmanaged
+    {
+        fixed (T* p = from)
+            Raylib.UpdateMeshBuffer(g, buffer, p, count * sizeof(T), 0);
     }
 
     private static void Unload(Entry e)
@@ -226,6 +319,9 @@ internal sealed unsafe class BatchMeshes : IDisposable
         l.Gpu = default;
         l.HasGpu = false;
         l.Built.Clear();
+        l.First.Clear();
+        l.Placed.Clear();
+        l.Looks.Clear();
     }
 
     /// <summary>Once in a while, unloads the merged meshes of batches no longer drawn.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Brimwell.Platform;
 using Raylib_cs;
 using static Brimwell.Desktop.Conv;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Brimwell.Desktop;
 
@@ -26,8 +27,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static int OpaqueOrder(DrawItem a, DrawItem b)
     {
         int q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
+        if (q != 0) return q;
+        // One program after the other: switching programs makes the driver check its whole state again.
+        int k = (a.Batch == null).CompareTo(b.Batch == null);
         // Near to far lets the depth test reject hidden pixels early.
-        return q != 0 ? q : a.SortKey.CompareTo(b.SortKey);
+        return k != 0 ? k : a.SortKey.CompareTo(b.SortKey);
     }
 
     private static int TransparentOrder(DrawItem a, DrawItem b)
@@ -44,17 +48,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Platform.Material BatchMaterial = new("batch", Platform.Color.White);
 
     private readonly GpuMeshCache meshes = new();
-    private readonly BatchMeshes batches = new();
-    private readonly Vector4[] partValues = new Vector4[Shaders.BatchParts * Shaders.BatchVec4sPerPart];
+    private readonly BatchMeshes batches = new(Fallback);
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
     private readonly SurfaceShader surface, instanced;
     private readonly Shader sky, batch;
-    private Raylib_cs.Material rlBatchMaterial;
-    private readonly int bParts, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
+    private readonly int bFogOn, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
     // The instances of this frame's instanced draws, in raylib's layout.
     private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     private int pass;
+    private Matrix4x4 viewProj;
+    private readonly int bMvp;
     private readonly int sScreen, sRight, sUp, sForward, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor, sSunCos;
     private bool fogEnabled;
     private bool skyPending;
@@ -75,10 +79,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanced = new SurfaceShader(inst);
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         batch = Load(Shaders.BatchVertex, Shaders.SurfaceFragment, "batch");
-        rlBatchMaterial = Raylib.LoadMaterialDefault();
-        rlBatchMaterial.Shader = batch;
         int B(string n) => Raylib.GetShaderLocation(batch, n);
-        bParts = B("parts"); bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
+        bFogOn = B("fogOn"); bMvp = batch.Locs[(int)ShaderLocationIndex.MatrixMvp]; bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
         bSkyColor = B("skyColor"); bGroundColor = B("groundColor"); bViewPos = B("viewPos"); bFogRange = B("fogRange"); bFogColor = B("fogColor");
         // The fragment stage's per-draw values stay neutral: each part's colour and glow arrive per vertex.
         Set(batch, B("baseColor"), Vector4.One);
@@ -117,7 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Clear(engine, cam, width, height, aspect);
 
         Matrix4x4 view = cam.worldToCameraMatrix, proj = cam.GetProjectionMatrix(aspect);
-        var frustum = Frustum.FromMatrix(view * proj);
+        viewProj = view * proj;
+        var frustum = Frustum.FromMatrix(viewProj);
         Vector3 eye = cam.transform.Position;
         Collect(engine, cam, frustum, eye, MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
 
@@ -134,6 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (skyPending)
         {
             skyPending = false;
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -226,6 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mergeBatches && r.batch is { } batch && mesh.TriangleCount > 0 && batches.Offer(batch, r, mesh, r.material ?? Fallback)) continue;
             var b = r.bounds;
             if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
+            if (mesh.coarser != null) mesh = DetailOf(mesh, b, eye, tanHalfFov);
             var entry = meshes.Get(mesh);
             if (entry == null) continue;
             var mat = r.material ?? Fallback;
@@ -259,14 +265,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The batch's level of detail from its largest side's share of the view's height.</summary>
-    private static int DetailLevel(BatchMeshes.Entry e, Vector3 eye, float tanHalfFov)
+    private static int DetailLevel(BatchMeshes.Entry e, Vector3 eye, float tanHalfFov) =>
+        e.Batch.detailHeights.Length == 0 ? 0 : e.Batch.DetailLevelFor(ScreenShare(e.Bounds, eye, tanHalfFov));
+
+    /// <summary>The mesh or the stand-in of it that an object this small on screen draws.</summary>
+    private static Platform.Mesh DetailOf(Platform.Mesh mesh, in Bounds b, Vector3 eye, float tanHalfFov)
     {
-        var b = e.Batch;
-        if (b.detailHeights.Length == 0) return 0;
-        var size = e.Bounds.size;
+        float share = ScreenShare(b, eye, tanHalfFov);
+        while (mesh.coarser != null && share < mesh.coarserBelow) mesh = mesh.coarser;
+        return mesh;
+    }
+
+    /// <summary>The box's largest side as a share of the view's height at its distance.</summary>
+    private static float ScreenShare(in Bounds b, Vector3 eye, float tanHalfFov)
+    {
+        var size = b.size;
         float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        float dist = MathF.Max(Vector3.Distance(e.Bounds.center, eye), 1e-3f);
-        return b.DetailLevelFor(extent / (2f * dist * tanHalfFov));
+        float dist = MathF.Max(Vector3.Distance(b.center, eye), 1e-3f);
+        return extent / (2f * dist * tanHalfFov);
     }
 
     private void SetFrameUniforms(Engine engine, RenderSettings s, Vector3 eye)
@@ -284,15 +300,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(batch, bFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
         Set(batch, bFogColor, Rgb(s.fogColor));
         fogEnabled = s.fog;
+        Set(batch, bFogOn, fogEnabled ? 1f : 0f);
     }
 
     private void Draw(in DrawItem d, float time)
     {
         if (d.Batch is { } b)
         {
-            int values = BatchMeshes.WriteParts(b, partValues, Fallback, fogEnabled);
-            Raylib.SetShaderValueV(batch, bParts, partValues, ShaderUniformDataType.Vec4, values);
-            Raylib.DrawMesh(b.Gpu, rlBatchMaterial, Matrix4x4.Identity);
+            // World-space vertices: the frame's view and projection are all the program needs.
+            Rlgl.EnableShader(batch.Id);
+            Rlgl.SetUniformMatrix(bMvp, ToRl(viewProj));
+            DrawElements(b.Gpu);
             Stats.DrawCalls++;
             Stats.Triangles += b.Triangles;
             return;
@@ -311,11 +329,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             surface.SetMaterial(m, fogEnabled, time);
-            Raylib.DrawMesh(entry.Gpu, surface.Material, ToRl(d.Renderer.transform.LocalToWorld));
+            surface.SetPlacement(d.Renderer.transform.LocalToWorld, viewProj);
+            DrawElements(entry.Gpu);
         }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += entry.Gpu.TriangleCount * count;
+    }
+
+    /// <summary>
+    /// The mesh's triangles with the program already bound: raylib's DrawMesh would also bind unused
+    /// texture maps and unbind the program after each draw, which costs every next draw a full check.
+    /// </summary>
+    private static void DrawElements(in RlMesh g)
+    {
+        Rlgl.EnableVertexArray(g.VaoId);
+        Rlgl.DrawVertexArrayElements(0, g.TriangleCount * 3, null);
     }
 
     private static void Set(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
@@ -327,9 +356,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         batches.Dispose();
-        // The materials' maps were allocated by raylib; the shaders are unloaded on their own.
-        Raylib.MemFree(rlBatchMaterial.Maps);
-        rlBatchMaterial.Maps = null;
         surface.Dispose();
         instanced.Dispose();
         Raylib.UnloadShader(sky);

@@ -94,28 +94,20 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Parts a merged draw can carry: eight vec4 each keeps it inside GL 3.3's 1024 vertex uniform floats.</summary>
-    public const int BatchParts = 24, BatchVec4sPerPart = 8;
-
-    // A merged figure: each vertex names its part (second texture coordinate), whose transform,
-    // normal matrix, colour, emission, gloss, lighting and fog come from the part arrays. The
-    // vertices are drawn in world space (mvp is view and projection only).
+    // A merged figure, its parts placed in world space by the CPU (mvp is view and projection only).
+    // Each vertex carries its part's look: the colour in the vertex colour, the glow and gloss in
+    // the tangent, lighting and fog in the second texture coordinate.
     public const string BatchVertex = SurfaceCommon + """
+        in vec4 vertexTangent;
         in vec2 vertexTexCoord2;
-        uniform vec4 parts[192];
+        uniform float fogOn;
         void main()
         {
-            int b = int(vertexTexCoord2.x + 0.5) * 8;
-            vec4 p = vec4(vertexPosition, 1.0);
-            vec3 pos = vec3(dot(parts[b], p), dot(parts[b + 1], p), dot(parts[b + 2], p));
-            vec4 n0 = parts[b + 3], n1 = parts[b + 4], n2 = parts[b + 5];
-            vec3 n = normalize(vec3(dot(n0.xyz, vertexNormal), dot(n1.xyz, vertexNormal), dot(n2.xyz, vertexNormal)));
-            vec4 emissionGloss = parts[b + 7];
-            shade(pos, n, n0.w, emissionGloss.w, n1.w);
-            fragAdd += emissionGloss.rgb;
-            fragColor = vertexColor * parts[b + 6];
+            shade(vertexPosition, normalize(vertexNormal), vertexTexCoord2.x, vertexTangent.w, vertexTexCoord2.y * fogOn);
+            fragAdd += vertexTangent.rgb;
+            fragColor = vertexColor;
             fragUV = vertexTexCoord;
-            gl_Position = mvp * vec4(pos, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

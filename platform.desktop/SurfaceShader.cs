@@ -9,10 +9,13 @@ namespace Brimwell.Desktop;
 /// A lit, fogged surface program and its uniform slots: the frame's light and fog, and one
 /// material's values per draw. The plain and the instanced surface shaders share the set.
 /// </summary>
-internal sealed class SurfaceShader : IDisposable
+internal sealed unsafe class SurfaceShader : IDisposable
 {
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
+    private readonly int uMvp, uModel, uNormal;
+    // The material whose values the program holds this frame.
+    private Platform.Material? current;
     private readonly int uBase, uEmission, uLit, uFog, uGloss, uRipple, uUvOffset, uLightDir, uLightColor, uAmbient,
         uSkyColor, uGroundColor, uViewPos, uFogColor, uFogRange;
 
@@ -26,10 +29,14 @@ internal sealed class SurfaceShader : IDisposable
         uRipple = U("ripple"); uUvOffset = U("uvOffset"); uLightDir = U("lightDir"); uLightColor = U("lightColor");
         uAmbient = U("ambient"); uSkyColor = U("skyColor"); uGroundColor = U("groundColor"); uViewPos = U("viewPos");
         uFogColor = U("fogColor"); uFogRange = U("fogRange");
+        uMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        uModel = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        uNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
     }
 
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, RenderSettings s, Vector3 eye)
     {
+        current = null;
         Set(uLightDir, lightDir);
         Set(uLightColor, lightColor);
         Set(uAmbient, Rgb(s.ambientColor));
@@ -40,8 +47,12 @@ internal sealed class SurfaceShader : IDisposable
         Set(uFogRange, new Vector2(s.fogStartDistance, s.fogEndDistance));
     }
 
+    /// <summary>Binds the program with <paramref name="m"/>'s values; a material already set this frame is not sent again.</summary>
     public void SetMaterial(Platform.Material m, bool fogEnabled, float time)
     {
+        Rlgl.EnableShader(Shader.Id);
+        if (ReferenceEquals(m, current)) return;
+        current = m;
         Set(uBase, m.color.ToVector4());
         Set(uEmission, Rgb(m.emission));
         Set(uLit, m.lit ? 1f : 0f);
@@ -54,6 +65,16 @@ internal sealed class SurfaceShader : IDisposable
         Set(uRipple, scroll != Vector2.Zero || m.uvOffset != Vector2.Zero ? 1f : 0f);
     }
 
+    /// <summary>Where the next draw goes: its transform, normal matrix and the full projection, in the engine's convention.</summary>
+    public void SetPlacement(in Matrix4x4 world, in Matrix4x4 viewProj)
+    {
+        Rlgl.SetUniformMatrix(uMvp, ToRl(world * viewProj));
+        Rlgl.SetUniformMatrix(uModel, ToRl(world));
+        // Handed over transposed, the inverse transpose (the normal matrix) is the plain inverse.
+        if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
+        Rlgl.SetUniformMatrix(uNormal, inv);
+    }
+
     private static float Frac(float x) => x - MathF.Floor(x);
 
     private void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
@@ -61,7 +82,7 @@ internal sealed class SurfaceShader : IDisposable
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
     private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         // The material's maps were allocated by raylib; the shader is unloaded on its own.
         Raylib.MemFree(Material.Maps);

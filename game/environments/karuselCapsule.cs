@@ -20,7 +20,7 @@ public sealed class karuselCapsule : Behaviour
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            transform.Rotation = upright;
+            if (Engine.IsDrawn) transform.Rotation = upright;
         }
     }
 }

@@ -103,16 +103,27 @@ public static class PickupKit
         return root;
     }
 
+    /// <summary>Under this share of the view's height a coin is drawn with fewer sides.</summary>
+    public const float FarCoinBelow = 0.04f;
+
     private static Mesh CoinModel()
+    {
+        var near = CoinModel(14, 10, "coin");
+        near.coarser = CoinModel(7, 5, "coin far");
+        near.coarserBelow = FarCoinBelow;
+        return near;
+    }
+
+    private static Mesh CoinModel(int rimSides, int bossSides, string name)
     {
         var s = new HazardShapes();
         // Turned about x so the coin's faces look along the tube.
         var face = Rotation.Euler(90f, 0f, 0f);
         Vector2[] rim = [new(-0.11f, 0f), new(-0.11f, 0.78f), new(0.11f, 0.78f), new(0.11f, 0f)];
-        s.Lathe(Vector3.Zero, face, rim, [Gold, GoldDark, Gold], 14, caps: false);
+        s.Lathe(Vector3.Zero, face, rim, [Gold, GoldDark, Gold], rimSides, caps: false);
         Vector2[] boss = [new(-0.15f, 0f), new(-0.15f, 0.45f), new(0.15f, 0.45f), new(0.15f, 0f)];
-        s.Lathe(Vector3.Zero, face, boss, [GoldLight, GoldLight, GoldLight], 10, caps: false);
-        return s.ToMesh("coin");
+        s.Lathe(Vector3.Zero, face, boss, [GoldLight, GoldLight, GoldLight], bossSides, caps: false);
+        return s.ToMesh(name);
     }
 
     /// <summary>The glider star with its halo, and the sparks it bursts into.</summary>

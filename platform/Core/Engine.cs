@@ -460,9 +460,25 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, visit);
     }
 
+    private readonly List<Action<Engine>> disposedHooks = new(32);
+
+    /// <summary>
+    /// Calls <paramref name="forget"/> once, as the engine is disposed: class-wide caches that point
+    /// into it let go there, so a finished run (a headless race before the window opens) is not kept
+    /// alive by the next. The same hook is kept once; a kept delegate makes this allocate nothing.
+    /// </summary>
+    public void WhenDisposed(Action<Engine> forget)
+    {
+        if (!disposedHooks.Contains(forget)) disposedHooks.Add(forget);
+    }
+
     public void Dispose()
     {
         if (current == this) current = null;
+        UIEventSystem.Forget(this);
+        Physics.ForgetMeshes();
+        foreach (var forget in disposedHooks) forget(this);
+        disposedHooks.Clear();
     }
 }
 

@@ -55,6 +55,12 @@ public sealed class Mesh
     /// </summary>
     public Mesh? coarser { get; set; }
 
+    /// <summary>
+    /// For a renderer of its own (not in a batch): the share of the view's height under which its
+    /// object draws <see cref="coarser"/> instead of this mesh.
+    /// </summary>
+    public float coarserBelow { get; set; }
+
     public int VertexCount => vertices.Length;
     public int TriangleCount => triangles.Length / 3;
 

@@ -236,7 +236,7 @@ public class SceneDrawingTests
         Assert.True(Scenes.Count(merged[0].shot, p => p.r > 150 && p.g < 110 && p.b < 100).count > 500, "the red suit drew");
     }
     [WindowFact]
-    public void AFigureSmallOnScreenDrawsItsPartsCoarserMeshesAndItsFullOnesWhenNearAgain()
+    public void ThingsSmallOnScreenDrawTheirCoarserMeshesAndTheirFullOnesWhenNearAgain()
     {
         using var engine = new Engine();
         Scenes.Camera();
@@ -259,22 +259,34 @@ public class SceneDrawingTests
         Scenes.Add(Primitives.Sphere(0.5f, Color32.White), Scenes.Flat(Color.Green), Vector3.Zero).transform.SetParent(plain.transform, false);
         DrawBatch.Gather(root).detailHeights = [0.3f, 0.1f];
         DrawBatch.Gather(plain).detailHeights = [0.3f, 0.1f];
+        // A renderer of its own takes its stand-in under its mesh's own share of the view (it is 1 across).
+        var bead = Primitives.Sphere(0.5f, Color32.White);
+        bead.coarser = Primitives.Box(Vector3.One, Color32.White);
+        bead.coarserBelow = 0.25f;
+        var lone = Scenes.Add(bead, Scenes.Flat(Color.Blue), Vector3.Zero);
 
         using var host = new DesktopHost(engine, Scenes.Options());
         host.Open();
         // The figure is 1.6 across: two thirds of the view's height, a quarter, a twelfth; then near again.
-        foreach (var (dist, ballTriangles) in new[] { (2f, ball.TriangleCount), (5f, ball.coarser.TriangleCount), (16f, ball.coarser.coarser.TriangleCount), (2f, ball.TriangleCount) })
+        foreach (var (dist, ballTriangles, beadTriangles) in new[]
+        {
+            (2f, ball.TriangleCount, bead.TriangleCount), (5f, ball.coarser.TriangleCount, bead.coarser.TriangleCount),
+            (16f, ball.coarser.coarser.TriangleCount, bead.coarser.TriangleCount), (2f, ball.TriangleCount, bead.TriangleCount),
+        })
         {
             root.transform.Position = new Vector3(-0.3f * dist, 0f, dist);
             plain.transform.Position = new Vector3(0.3f * dist, 0f, dist);
+            lone.transform.Position = new Vector3(0f, 0.3f * dist, dist);
             host.RunFrames(1);
             var shot = host.Capture();
-            Assert.Equal(2, host.Stats.DrawCalls);
-            Assert.Equal(ballTriangles + block.TriangleCount + Primitives.Sphere(0.5f, Color32.White).TriangleCount, host.Stats.Triangles);
+            Assert.Equal(3, host.Stats.DrawCalls);
+            Assert.Equal(ballTriangles + block.TriangleCount + Primitives.Sphere(0.5f, Color32.White).TriangleCount + beadTriangles, host.Stats.Triangles);
+            Assert.True(Scenes.Count(shot, p => p.b > 200 && p.r < 60 && p.g < 60).count > 20, $"the lone bead at {dist} drew");
             Assert.True(Scenes.Count(shot, Red).count > 20, $"the figure at {dist} drew");
             Assert.True(Scenes.Count(shot, Green).count > 20, $"the plain figure at {dist} drew");
         }
     }
+
     [WindowFact]
     public void CopiesOfOneMeshDrawnInOneInstancedDrawLookAsDrawnOneByOne()
     {

@@ -91,7 +91,8 @@ public sealed class CharPositionIndicatorController : Behaviour
     protected override void LateUpdate()
     {
         var c = charController;
-        if (c == null) return;
+        // The label only follows its rider for the picture.
+        if (c == null || !Engine.IsDrawn) return;
         var body = c.charRigidContainer;
         var e = body.EulerAngles;
         transform.SetPositionAndRotation(body.Position + body.Up * 0.2f, Rotation.Euler(e.X, e.Y, 0f));

@@ -58,7 +58,6 @@ public sealed class CharUltrasonicController : Behaviour
         Quaternion inverse = Quaternion.Conjugate(rot);
         Span<Vector3> from = stackalloc Vector3[n];
         Span<Vector3> to = stackalloc Vector3[n];
-        Vector3 mid = default;
         for (int s = 0; s < n; s++)
         {
             var sensor = set[s];
@@ -66,15 +65,12 @@ public sealed class CharUltrasonicController : Behaviour
             Vector3 c = centre + Vector3.Transform(sensor.localCentre, rot);
             from[s] = c - fwd * sensor.halfLength;
             to[s] = c + fwd * sensor.halfLength;
-            mid += c;
         }
         // A ball around the whole set: a rider outside it touches none of its volumes, so most
         // riders cost one distance instead of one per volume.
-        mid /= n;
-        float bound = 0f;
-        for (int s = 0; s < n; s++)
-            bound = MathF.Max(bound, Vector3.Distance((from[s] + to[s]) * 0.5f, mid) + set[s].halfLength + set[s].radius);
-        bound += BoundSlack;
+        Vector4 ball = ReferenceEquals(set, FrontalUltrasonicColliders) ? (frontalBall ??= BallAround(set)) : (localBall ??= BallAround(set));
+        Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
+        float bound = ball.W;
         float reach2 = Reach * Reach;
         var riders = SensorField.Riders;
         for (int i = 0; i < riders.Count; i++)
@@ -116,6 +112,20 @@ public sealed class CharUltrasonicController : Behaviour
             }
         }
         for (int s = 0; s < n; s++) set[s].EndSense();
+    }
+
+    // Each set's ball in its own frame (centre, radius), taken at the first look: the volumes are
+    // laid out once, when the sets are built.
+    private Vector4? frontalBall, localBall;
+
+    private static Vector4 BallAround(UltrasonicCollider[] set)
+    {
+        Vector3 m = default;
+        for (int s = 0; s < set.Length; s++) m += set[s].localCentre;
+        m /= set.Length;
+        float r = 0f;
+        for (int s = 0; s < set.Length; s++) r = MathF.Max(r, Vector3.Distance(set[s].localCentre, m) + set[s].halfLength + set[s].radius);
+        return new Vector4(m, r + BoundSlack);
     }
 
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)

@@ -33,6 +33,8 @@ public sealed class ChunkLod : Behaviour
 
     protected override void LateUpdate()
     {
+        // Only a picture needs the right detail; the first drawn frame picks it before it draws.
+        if (!Engine.IsDrawn) return;
         var cam = Engine.Render.MainCamera;
         if (cam == null) return;
         Vector3 eye = cam.transform.Position;

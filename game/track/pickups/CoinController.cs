@@ -38,7 +38,8 @@ public sealed class CoinController : Behaviour
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            visualContainer.Rotate(new Vector3(0f, rotationSpeed * Time.deltaTime, 0f));
+            // The spin is for the eye only: the trigger does not turn with it.
+            if (Engine.IsDrawn) visualContainer.Rotate(new Vector3(0f, rotationSpeed * Time.deltaTime, 0f));
         }
     }
 

@@ -17,6 +17,8 @@ public class ChunkLodTests
     public void ChunksSwapDetailWithTheCameraAndACoarseLevelWithNothingDrawsNothing()
     {
         using var engine = new Engine(1);
+        // Detail is picked only for an engine something draws.
+        engine.Draw += _ => { };
         var cam = new SceneObject("Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         var root = new SceneObject("Scenery");

@@ -10,6 +10,8 @@ public class TubeLodTests
     public void AFarTubeDrawsAsOneMergedCoarseMeshAndItsChunksComeBackAsTheCameraNears()
     {
         using var engine = new Engine(1);
+        // Detail is picked only for an engine something draws.
+        engine.Draw += _ => { };
         var cam = new SceneObject("Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         var kit = TubeKitFactory.Shared;
