@@ -170,8 +170,11 @@ internal sealed class AabbTree
         Vector128<float> o = origin.AsVector128(), inv = inv3.AsVector128();
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entry = stackalloc float[StackSize];
+        // Held in locals: the visitor's calls would otherwise make the walk reload them every node.
+        Node[] nodes = Nodes;
+        int[] items = Items;
         int sp = 0;
-        if (!Geometry.RayAabb(o, inv, Nodes[0].Min, Nodes[0].Max, maxDistance, out float e0)) return;
+        if (!Geometry.RayAabb(o, inv, nodes[0].Min, nodes[0].Max, maxDistance, out float e0)) return;
         stack[sp] = 0;
         entry[sp++] = e0;
         while (sp > 0)
@@ -179,16 +182,18 @@ internal sealed class AabbTree
             sp--;
             if (entry[sp] > maxDistance) continue;
             int ni = stack[sp];
-            ref Node n = ref Nodes[ni];
+            ref Node n = ref nodes[ni];
             if (n.Count > 0)
             {
                 for (int i = n.Start; i < n.Start + n.Count; i++)
-                    maxDistance = visitor.Visit(Items[i], maxDistance);
+                    maxDistance = visitor.Visit(items[i], maxDistance);
                 continue;
             }
             int l = ni + 1, r = n.Start;
-            bool hl = Geometry.RayAabb(o, inv, Nodes[l].Min, Nodes[l].Max, maxDistance, out float el);
-            bool hr = Geometry.RayAabb(o, inv, Nodes[r].Min, Nodes[r].Max, maxDistance, out float er);
+            ref Node nl = ref nodes[l];
+            ref Node nr = ref nodes[r];
+            bool hl = Geometry.RayAabb(o, inv, nl.Min, nl.Max, maxDistance, out float el);
+            bool hr = Geometry.RayAabb(o, inv, nr.Min, nr.Max, maxDistance, out float er);
             if (hl && hr)
             {
                 // Push the farther first so the nearer is searched first and can prune it.
