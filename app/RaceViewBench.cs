@@ -35,6 +35,8 @@ public static class RaceViewBench
     public const int Race = 8;
     public const int Frames = 600;
     public const int MenuFrames = 300;
+    /// <summary>Frames of the stretch that tells the UI pass's share, half of them without the UI.</summary>
+    public const int UIFrames = 240;
     public const double MedianBudget = 8, P90Budget = 12, Median720Budget = 10, MenuBudget = 6, PeakWorkingSetBudgetMb = 250;
 
     public static void Measure(DataFolder data, Dictionary<string, object?> f)
@@ -59,7 +61,7 @@ public static class RaceViewBench
 
         var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
         var menuScenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
-        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
+        var (portrait, menu, ui) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -78,10 +80,12 @@ public static class RaceViewBench
         f["raceViewOtherVerticesInView"] = MedianOf(scenery, c => c.OtherVertices);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
+        f["raceViewUIMs"] = Math.Round(ui.Race, 3);
         if (menu != null)
         {
             f["menuViewMedianRatio"] = Math.Round(menu.Ratio, 2);
             f["menuViewMedianRatioBudget"] = MenuBudget;
+            f["menuViewUIMs"] = Math.Round(ui.Menu, 3);
             f["menuViewDrawCalls"] = menu.DrawCalls;
             f["menuViewTriangles"] = menu.Triangles;
             f["menuViewSceneryDrawCalls"] = MedianOf(menuScenery, c => c.SceneryDraws);
@@ -90,10 +94,11 @@ public static class RaceViewBench
             f["menuViewOtherTrianglesInView"] = MedianOf(menuScenery, c => c.OtherTriangles);
             f["menuViewOtherVerticesInView"] = MedianOf(menuScenery, c => c.OtherVertices);
         }
-        var (landscape, _) = Run(data, 1280, 720, null, measureMenu: false);
+        var (landscape, _, ui720) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
         f["raceView720FrameMedianMs"] = Math.Round(landscape.SceneMedianMs, 3);
         f["raceView720MedianRatio"] = Math.Round(landscape.Ratio, 2);
+        f["raceView720UIMs"] = Math.Round(ui720.Race, 3);
         f["raceView720MedianRatioBudget"] = Median720Budget;
     }
 
@@ -138,7 +143,7 @@ public static class RaceViewBench
         return v[v.Count / 2];
     }
 
-    private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
+    private static (BenchResult race, BenchResult? menu, (double Menu, double Race) ui) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
         List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null, List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? menuScenery = null)
     {
         WindowCommands.SeedRace(data, Race);
@@ -159,6 +164,7 @@ public static class RaceViewBench
             if (menuScenery != null && menuFrame++ % 10 == 0) menuScenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
         }
         var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, BetweenMenu) : null;
+        double menuUI = measureMenu ? DesktopBench.MeasureUI(host, UIFrames, sample) : double.NaN;
         pilot.PressStart = true;
         var gm = GameManager.Instance!;
         for (int i = 0; i < 1200 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) { host.RunFrame(); sample?.Invoke(); }
@@ -169,6 +175,9 @@ public static class RaceViewBench
             // Every tenth frame, outside the timed part: walking the renderers allocates nothing but takes time.
             if (scenery != null && frame++ % 10 == 0) scenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
         }
-        return (DesktopBench.Measure(host, Frames, Between), menu);
+        var race = DesktopBench.Measure(host, Frames, Between);
+        // After the timed stretch, so the race's own figures are of frames that all drew the UI.
+        double raceUI = DesktopBench.MeasureUI(host, UIFrames, sample);
+        return (race, menu, (menuUI, raceUI));
     }
 }
