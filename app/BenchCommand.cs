@@ -38,7 +38,13 @@ public static class BenchCommand
         if (only.Contains("race")) RaceFrames(data.Folder, figures);
         if (only.Contains("headless")) HeadlessRaceBench.Measure(data.Folder, figures);
         if (only.Contains("window")) WindowBench.Measure(data.Folder, figures);
-        if (only.Contains("raceview")) RaceViewBench.Measure(data.Folder, figures);
+        if (only.Contains("raceview"))
+        {
+            // After other groups, in a process of its own: what the headless runs and the earlier
+            // windows left behind is not what a player's process holds.
+            if (only.Overlaps(["course", "follower", "race", "headless", "window"])) RaceViewBench.MeasureInChild(data.Folder, figures);
+            else RaceViewBench.Measure(data.Folder, figures);
+        }
         if (only.Contains("startup")) StartupBench.Measure(data.Folder, figures);
         if (only.Contains("sound")) SoundBench.Measure(data.Folder, figures);
         if (cl.Has("json")) output.WriteLine(JsonSerializer.Serialize(figures));

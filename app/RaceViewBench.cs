@@ -12,29 +12,11 @@ namespace Brimwell.App;
 /// </summary>
 public static class RaceViewBench
 {
-    /// <summary>The C heap's free pages handed back to the system (glibc keeps them otherwise).</summary>
-    private static class NativeHeap
-    {
-        public static void Trim()
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            try
-            {
-                MallocTrim(0);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // Not glibc: nothing to hand back this way.
-            }
-        }
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-        private static extern int MallocTrim(nuint pad);
-    }
-
     public const int Race = 8;
     public const int Frames = 600;
     public const int MenuFrames = 300;
+    /// <summary>Frames of the stretch that tells the UI pass's share, half of them without the UI.</summary>
+    public const int UIFrames = 240;
     public const double MedianBudget = 8, P90Budget = 12, Median720Budget = 10, MenuBudget = 6, PeakWorkingSetBudgetMb = 250;
 
     public static void Measure(DataFolder data, Dictionary<string, object?> f)
@@ -46,7 +28,7 @@ public static class RaceViewBench
         }
         // What the headless figures and the earlier windows left on the heaps is not the race view's: give it back first.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        NativeMemoryTrim.TrimCHeap();
         long peak = 0;
         int calls = 0;
         void Sample()
@@ -58,7 +40,8 @@ public static class RaceViewBench
         }
 
         var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
-        var (portrait, menu) = Run(data, 540, 960, Sample, measureMenu: true, scenery);
+        var menuScenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
+        var (portrait, menu, ui) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -73,18 +56,64 @@ public static class RaceViewBench
         f["raceViewSceneryDrawCalls"] = MedianOf(scenery, c => c.SceneryDraws);
         f["raceViewSceneryTriangles"] = MedianOf(scenery, c => c.SceneryTriangles);
         f["raceViewOtherTrianglesInView"] = MedianOf(scenery, c => c.OtherTriangles);
+        f["raceViewSceneryVertices"] = MedianOf(scenery, c => c.SceneryVertices);
+        f["raceViewOtherVerticesInView"] = MedianOf(scenery, c => c.OtherVertices);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
+        f["raceViewUIMs"] = Math.Round(ui.Race, 3);
         if (menu != null)
         {
             f["menuViewMedianRatio"] = Math.Round(menu.Ratio, 2);
             f["menuViewMedianRatioBudget"] = MenuBudget;
+            f["menuViewUIMs"] = Math.Round(ui.Menu, 3);
+            f["menuViewDrawCalls"] = menu.DrawCalls;
+            f["menuViewTriangles"] = menu.Triangles;
+            f["menuViewSceneryDrawCalls"] = MedianOf(menuScenery, c => c.SceneryDraws);
+            f["menuViewSceneryTriangles"] = MedianOf(menuScenery, c => c.SceneryTriangles);
+            f["menuViewSceneryVertices"] = MedianOf(menuScenery, c => c.SceneryVertices);
+            f["menuViewOtherTrianglesInView"] = MedianOf(menuScenery, c => c.OtherTriangles);
+            f["menuViewOtherVerticesInView"] = MedianOf(menuScenery, c => c.OtherVertices);
         }
-        var (landscape, _) = Run(data, 1280, 720, null, measureMenu: false);
+        var (landscape, _, ui720) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
         f["raceView720FrameMedianMs"] = Math.Round(landscape.SceneMedianMs, 3);
         f["raceView720MedianRatio"] = Math.Round(landscape.Ratio, 2);
+        f["raceView720UIMs"] = Math.Round(ui720.Race, 3);
         f["raceView720MedianRatioBudget"] = Median720Budget;
+    }
+
+    private static readonly TimeSpan ChildGiveUp = TimeSpan.FromMinutes(5);
+
+    /// <summary>The same figures from <c>bench --only raceview</c> in a child process on this data folder.</summary>
+    public static void MeasureInChild(DataFolder data, Dictionary<string, object?> f)
+    {
+        var psi = StartupBench.SelfStart();
+        foreach (var a in (ReadOnlySpan<string>)["bench", "--json", "--only", "raceview", "--data-dir", data.Path]) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var child = Process.Start(psi);
+        if (child == null)
+        {
+            f["raceView"] = "failed: the child did not start";
+            return;
+        }
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(ChildGiveUp) || !output.Wait(TimeSpan.FromSeconds(10)))
+        {
+            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            f["raceView"] = "failed: the child did not finish";
+            return;
+        }
+        string? json = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
+        if (child.ExitCode != 0 || json == null)
+        {
+            f["raceView"] = $"failed: the child exited {child.ExitCode} without figures";
+            return;
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (var p in doc.RootElement.EnumerateObject()) f[p.Name] = p.Value.Clone();
     }
 
     private static int MedianOf<T>(List<T> xs, Func<T, int> pick)
@@ -94,8 +123,8 @@ public static class RaceViewBench
         return v[v.Count / 2];
     }
 
-    private static (BenchResult race, BenchResult? menu) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
-        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null)
+    private static (BenchResult race, BenchResult? menu, (double Menu, double Race) ui) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
+        List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null, List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? menuScenery = null)
     {
         WindowCommands.SeedRace(data, Race);
         using var session = new GameSession(data, seed: 7);
@@ -108,7 +137,14 @@ public static class RaceViewBench
         host.Open();
         for (int i = 0; i < 1200 && GameManager.Instance?.MainMenu is not { IsShown: true }; i++) { host.RunFrame(); sample?.Invoke(); }
         host.RunFrames(30);
-        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, sample) : null;
+        int menuFrame = 0;
+        void BetweenMenu()
+        {
+            sample?.Invoke();
+            if (menuScenery != null && menuFrame++ % 10 == 0) menuScenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
+        }
+        var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, BetweenMenu) : null;
+        double menuUI = measureMenu ? DesktopBench.MeasureUI(host, UIFrames, sample) : double.NaN;
         pilot.PressStart = true;
         var gm = GameManager.Instance!;
         for (int i = 0; i < 1200 && !(gm.ReleaseTime >= 0 && GameManager.GameStarted); i++) { host.RunFrame(); sample?.Invoke(); }
@@ -119,6 +155,9 @@ public static class RaceViewBench
             // Every tenth frame, outside the timed part: walking the renderers allocates nothing but takes time.
             if (scenery != null && frame++ % 10 == 0) scenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
         }
-        return (DesktopBench.Measure(host, Frames, Between), menu);
+        var race = DesktopBench.Measure(host, Frames, Between);
+        // After the timed stretch, so the race's own figures are of frames that all drew the UI.
+        double raceUI = DesktopBench.MeasureUI(host, UIFrames, sample);
+        return (race, menu, (menuUI, raceUI));
     }
 }

@@ -44,7 +44,7 @@ public static class StartupBench
     }
 
     /// <summary>This program again: its own executable, or the runtime host with this assembly.</summary>
-    private static ProcessStartInfo SelfStart()
+    internal static ProcessStartInfo SelfStart()
     {
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false };

@@ -68,6 +68,38 @@ public static class DesktopBench
         }
     }
 
+    /// <summary>
+    /// What the UI pass adds to a frame, in milliseconds: frames with the UI and without it, one
+    /// after the other so both see the same stretch of the scene and the same load on the machine;
+    /// the median of the first less the median of the second.
+    /// </summary>
+    public static double MeasureUI(DesktopHost host, int frames, Action? betweenFrames = null)
+    {
+        if (frames < 2) throw new ArgumentOutOfRangeException(nameof(frames), "Measure at least two frames.");
+        if (!host.IsOpen) host.Open();
+        var engine = host.Engine;
+        Raylib.SetTargetFPS(0);
+        var with = new double[frames / 2];
+        var without = new double[frames / 2];
+        try
+        {
+            for (int i = 0; i < frames / 2 * 2; i++)
+            {
+                host.DrawUI = i % 2 == 0;
+                long t0 = Stopwatch.GetTimestamp();
+                engine.Step(1f / 60f);
+                (host.DrawUI ? with : without)[i / 2] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                betweenFrames?.Invoke();
+            }
+        }
+        finally
+        {
+            host.DrawUI = true;
+            Raylib.SetTargetFPS(host.Options.TargetFps);
+        }
+        return Median(with) - Median(without);
+    }
+
     private static void EmptyFrame()
     {
         Raylib.BeginDrawing();

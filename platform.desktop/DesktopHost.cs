@@ -40,6 +40,8 @@ public sealed unsafe class DesktopHost : IDisposable
     public RenderStats Stats => scene?.Stats ?? default;
     /// <summary>The metrics of the fonts the window draws with, for laying text out before drawing.</summary>
     public IGlyphMetrics GlyphMetrics => (IGlyphMetrics?)fonts ?? ApproximateGlyphMetrics.Instance;
+    /// <summary>Off leaves the UI out of the frames drawn, so the bench can tell its share of a frame.</summary>
+    public bool DrawUI { get; set; } = true;
     /// <summary>Font atlases built since the window opened (the faces grow as text needs characters).</summary>
     public int FontAtlasBuilds => fonts?.Builds ?? 0;
 
@@ -109,6 +111,7 @@ public sealed unsafe class DesktopHost : IDisposable
         // A frame whose drawing point never came (a failed step) still has to pump window events.
         if (!drewThisFrame) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
         FramesRun++;
+        if (engine.TakeMemoryTrim()) NativeMemoryTrim.Run();
         if (last) engine.Quit();
         return !engine.QuitRequested;
     }
@@ -201,7 +204,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (cams.Length == 0) Raylib.ClearBackground(Conv.ToRl(e.Render.Settings.skyHorizonColor));
         foreach (var cam in cams) scene.Render(e, cam, w, h);
         scene.EndFrame(e);
-        ui!.Draw(e);
+        if (DrawUI) ui!.Draw(e);
         notices!.Draw(e.Notices, w, h);
     }
 

@@ -82,7 +82,10 @@ internal sealed class ShelfPacker
     public void Remove(int x, int y, int w)
     {
         w = Round(w);
-        var s = shelves.Find(r => r.Y == y) ?? throw new ArgumentException($"No row at y {y}.");
+        Shelf? s = null;
+        foreach (var r in shelves)
+            if (r.Y == y) { s = r; break; }
+        if (s == null) throw new ArgumentException($"No row at y {y}.");
         int i = 0;
         while (i < s.Free.Count && s.Free[i].X < x) i++;
         if ((i > 0 && s.Free[i - 1].X + s.Free[i - 1].Width > x) || (i < s.Free.Count && s.Free[i].X < x + w))

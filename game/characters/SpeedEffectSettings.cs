@@ -33,14 +33,29 @@ public sealed class SpeedEffectSettings
             if (current == null || owner != Engine.Current)
             {
                 current = new SpeedEffectSettings();
-                owner = Engine.Current;
+                Own(Engine.Current);
             }
             return current;
         }
         set
         {
             current = value;
-            owner = Engine.Current;
+            Own(Engine.Current);
         }
+    }
+
+    private static void Own(Engine? e)
+    {
+        if (e != owner) e?.WhenDisposed(forget);
+        owner = e;
+    }
+
+    private static readonly Action<Engine> forget = Forget;
+
+    private static void Forget(Engine e)
+    {
+        if (owner != e) return;
+        owner = null;
+        current = null;
     }
 }

@@ -1,4 +1,5 @@
 using Brimwell.Game.Flow;
+using Brimwell.Platform;
 
 namespace Brimwell.Game.Characters;
 
@@ -12,7 +13,31 @@ public static class Vibrations
     [ThreadStatic] private static Action<HapticTypes>? rumble;
 
     /// <summary>What plays a pulse (the camera shake, a gamepad rumble); none by default.</summary>
-    public static Action<HapticTypes>? Pulse { get => pulse; set => pulse = value; }
+    public static Action<HapticTypes>? Pulse
+    {
+        get => pulse;
+        set
+        {
+            pulse = value;
+            // The camera shake holds its engine's rig: let go of it with the engine.
+            if (value != null && Engine.Current is { } e && e != pulseEngine)
+            {
+                pulseEngine = e;
+                e.WhenDisposed(forget);
+            }
+        }
+    }
+
+    [ThreadStatic] private static Engine? pulseEngine;
+
+    private static readonly Action<Engine> forget = Forget;
+
+    private static void Forget(Engine e)
+    {
+        if (pulseEngine != e) return;
+        pulseEngine = null;
+        pulse = null;
+    }
 
     /// <summary>The host's gamepad rumble, set by the window; none headless.</summary>
     public static Action<HapticTypes>? Rumble { get => rumble; set => rumble = value; }

@@ -32,13 +32,24 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
                 _instance = null;
                 var found = _found;
                 SceneObject.FindObjectsOfType(found);
-                if (found.Count > 0) _instance = found[0];
+                if (found.Count > 0)
+                {
+                    _instance = found[0];
+                    _instance.gameObject.Engine?.WhenDisposed(forget);
+                }
                 if (found.Count > 1)
                     Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
                 found.Clear();
                 return _instance;
             }
         }
+    }
+
+    private static readonly Action<Engine> forget = Forget;
+
+    private static void Forget(Engine e)
+    {
+        if (_instance != null && _instance.gameObject.Engine == e) _instance = null;
     }
 
     public static void SetActive(bool active) => Instance?.gameObject.SetActive(active);

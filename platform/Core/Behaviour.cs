@@ -28,7 +28,11 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => enabled && IsAlive && gameObject.ActiveInHierarchy && Awoken;
 
-    public Engine Engine => gameObject.Engine ?? throw new InvalidOperationException($"{this} is not in a running engine.");
+    public Engine Engine => gameObject.Engine ?? NotRunning();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Engine NotRunning() => throw new InvalidOperationException($"{this} is not in a running engine.");
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

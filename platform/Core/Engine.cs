@@ -146,6 +146,25 @@ public sealed partial class Engine : IDisposable
 
     private double nextSaveRetry;
 
+    /// <summary>Frames a requested trim waits, so the new scene's first draws have uploaded it.</summary>
+    public const int MemoryTrimDelayFrames = 3;
+    private int memoryTrimFrame;
+
+    /// <summary>
+    /// A scene was just set up (a race's course, field and park, with the menu over them): the host
+    /// may hand back what building it left (garbage, free native pages) a few frames on. Headless
+    /// runs have no host to do it, so a seeded race is the same either way.
+    /// </summary>
+    public void RequestMemoryTrim() => memoryTrimFrame = Clock.FrameCount + MemoryTrimDelayFrames;
+
+    /// <summary>True once, when a requested trim is due; the host then does it between frames.</summary>
+    public bool TakeMemoryTrim()
+    {
+        if (memoryTrimFrame == 0 || Clock.FrameCount < memoryTrimFrame) return false;
+        memoryTrimFrame = 0;
+        return true;
+    }
+
     /// <summary>
     /// Saves the preferences; when saving fails the game goes on, tells the player once, and tries
     /// again every few seconds (and at quit) rather than every frame.
@@ -460,9 +479,25 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, visit);
     }
 
+    private readonly List<Action<Engine>> disposedHooks = new(32);
+
+    /// <summary>
+    /// Calls <paramref name="forget"/> once, as the engine is disposed: class-wide caches that point
+    /// into it let go there, so a finished run (a headless race before the window opens) is not kept
+    /// alive by the next. The same hook is kept once; a kept delegate makes this allocate nothing.
+    /// </summary>
+    public void WhenDisposed(Action<Engine> forget)
+    {
+        if (!disposedHooks.Contains(forget)) disposedHooks.Add(forget);
+    }
+
     public void Dispose()
     {
         if (current == this) current = null;
+        UIEventSystem.Forget(this);
+        Physics.ForgetMeshes();
+        foreach (var forget in disposedHooks) forget(this);
+        disposedHooks.Clear();
     }
 }
 

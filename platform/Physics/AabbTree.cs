@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Brimwell.Platform;
 
@@ -138,11 +139,13 @@ internal sealed class AabbTree
         Span<int> stack = stackalloc int[StackSize];
         int sp = 0;
         stack[sp++] = 0;
+        // Four lanes, the fourth 0 on both sides: the same six comparisons at once.
+        Vector128<float> lo = min.AsVector128(), hi = max.AsVector128();
         while (sp > 0)
         {
             int ni = stack[--sp];
             ref Node n = ref Nodes[ni];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
+            if (Vector128.GreaterThanAny(n.Min.AsVector128(), hi) || Vector128.LessThanAny(n.Max.AsVector128(), lo)) continue;
             if (n.Count > 0)
             {
                 for (int i = n.Start; i < n.Start + n.Count; i++)
@@ -161,11 +164,17 @@ internal sealed class AabbTree
     public void Ray<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, IRayVisitor
     {
         if (NodeCount == 0) return;
-        Vector3 inv = Geometry.SafeInverse(direction);
+        Vector3 inv3 = Geometry.SafeInverse(direction);
+        // A NaN ray meets no box (the four-lane test below is only exact without NaN).
+        if (float.IsNaN(origin.X) || float.IsNaN(origin.Y) || float.IsNaN(origin.Z) || float.IsNaN(inv3.X) || float.IsNaN(inv3.Y) || float.IsNaN(inv3.Z) || float.IsNaN(maxDistance)) return;
+        Vector128<float> o = origin.AsVector128(), inv = inv3.AsVector128();
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entry = stackalloc float[StackSize];
+        // Held in locals: the visitor's calls would otherwise make the walk reload them every node.
+        Node[] nodes = Nodes;
+        int[] items = Items;
         int sp = 0;
-        if (!Geometry.RayAabb(origin, inv, Nodes[0].Min, Nodes[0].Max, maxDistance, out float e0)) return;
+        if (!Geometry.RayAabb(o, inv, nodes[0].Min, nodes[0].Max, maxDistance, out float e0)) return;
         stack[sp] = 0;
         entry[sp++] = e0;
         while (sp > 0)
@@ -173,16 +182,18 @@ internal sealed class AabbTree
             sp--;
             if (entry[sp] > maxDistance) continue;
             int ni = stack[sp];
-            ref Node n = ref Nodes[ni];
+            ref Node n = ref nodes[ni];
             if (n.Count > 0)
             {
                 for (int i = n.Start; i < n.Start + n.Count; i++)
-                    maxDistance = visitor.Visit(Items[i], maxDistance);
+                    maxDistance = visitor.Visit(items[i], maxDistance);
                 continue;
             }
             int l = ni + 1, r = n.Start;
-            bool hl = Geometry.RayAabb(origin, inv, Nodes[l].Min, Nodes[l].Max, maxDistance, out float el);
-            bool hr = Geometry.RayAabb(origin, inv, Nodes[r].Min, Nodes[r].Max, maxDistance, out float er);
+            ref Node nl = ref nodes[l];
+            ref Node nr = ref nodes[r];
+            bool hl = Geometry.RayAabb(o, inv, nl.Min, nl.Max, maxDistance, out float el);
+            bool hr = Geometry.RayAabb(o, inv, nr.Min, nr.Max, maxDistance, out float er);
             if (hl && hr)
             {
                 // Push the farther first so the nearer is searched first and can prune it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Brimwell.Platform;
 
@@ -28,7 +29,24 @@ public abstract class Collider : Behaviour
     internal int BodyTransformVersion = -1;
     // Waiting in the world's list of colliders that may need a sync.
     internal bool Moved;
-    internal Bounds WorldBounds;
+    internal Bounds WorldBounds
+    {
+        get => worldBounds;
+        set
+        {
+            worldBounds = value;
+            WorldMin = value.min;
+            WorldMax = value.max;
+        }
+    }
+
+    private Bounds worldBounds;
+    // The box's corners, kept as it is set: the pair tests compare them many times a step.
+    internal Vector3 WorldMin, WorldMax;
+
+    /// <summary>As <see cref="Bounds.Intersects"/> on the two world boxes.</summary>
+    internal bool BoxesTouch(Collider o) =>
+        Vector128.LessThanOrEqualAll(WorldMin.AsVector128(), o.WorldMax.AsVector128()) && Vector128.GreaterThanOrEqualAll(WorldMax.AsVector128(), o.WorldMin.AsVector128());
     // Spheres and capsules: the segment (a point for a sphere) and radius they are round about.
     internal Vector3 CoreA, CoreB;
     internal float CoreRadius;

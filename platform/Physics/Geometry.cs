@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Brimwell.Platform;
 
@@ -209,16 +210,24 @@ internal static class Geometry
         return true;
     }
 
-    /// <summary>Entry distance of a ray into an axis-aligned box (0 if it starts inside), or false.</summary>
+    /// <summary>
+    /// Entry distance of a ray into an axis-aligned box (0 if it starts inside), or false. Origin and
+    /// inverse direction come as four lanes with a zero fourth; the processor's own min and max are
+    /// used: for inputs without NaN they differ from the IEEE ones only in the sign of a zero, which no
+    /// comparison sees.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT, out float entry)
+    public static bool RayAabb(Vector128<float> o, Vector128<float> invD, Vector3 min, Vector3 max, float maxT, out float entry)
     {
-        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
-        Vector3 lo = Vector3.Min(t1, t2), hi = Vector3.Max(t1, t2);
-        float tmin = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float tmax = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxT));
-        entry = tmin;
-        return tmin <= tmax;
+        Vector128<float> t1 = (min.AsVector128() - o) * invD, t2 = (max.AsVector128() - o) * invD;
+        // The fourth lanes are 0: the entry is at least 0 for free.
+        Vector128<float> lo = Vector128.MinNative(t1, t2), hi = Vector128.MaxNative(t1, t2).WithElement(3, maxT);
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(2, 3, 0, 1)));
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(1, 0, 3, 2)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(2, 3, 0, 1)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(1, 0, 3, 2)));
+        entry = lo.ToScalar();
+        return entry <= hi.ToScalar();
     }
 
     /// <summary>1/d with zero components replaced by a huge finite value, so slab tests stay NaN-free.</summary>

@@ -64,20 +64,19 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var a = bodyColliders[i];
-            Bounds ab = a.WorldBounds;
             for (int j = i + 1; j < n; j++)
             {
                 var b = bodyColliders[j];
-                if (a.Body != b.Body && ab.Intersects(b.WorldBounds) && LayersTouch(a, b)) TestPair(a, b);
+                if (a.Body != b.Body && a.BoxesTouch(b) && LayersTouch(a, b)) TestPair(a, b);
             }
             // Statics in collider order, whatever the tree's shape: contact events keep one order.
             staticCandidates.Clear();
-            var v = new StaticPairVisitor { World = this, Collider = a, Bounds = ab };
-            staticTree.Overlap(ab.min, ab.max, ref v);
+            var v = new StaticPairVisitor { World = this, Collider = a };
+            staticTree.Overlap(a.WorldMin, a.WorldMax, ref v);
             for (int k = 0; k < looseStatics.Count; k++)
             {
                 var s = looseStatics[k];
-                if (ab.Intersects(s.WorldBounds) && LayersTouch(a, s)) staticCandidates.Add(s);
+                if (a.BoxesTouch(s) && LayersTouch(a, s)) staticCandidates.Add(s);
             }
             SortById(staticCandidates);
             for (int k = 0; k < staticCandidates.Count; k++) TestPair(a, staticCandidates[k]);
@@ -222,12 +221,11 @@ public sealed partial class PhysicsWorld
     {
         public PhysicsWorld World;
         public Collider Collider;
-        public Bounds Bounds;
 
         public bool Visit(int item)
         {
             var s = World.statics[item];
-            if (!s.Loose && Bounds.Intersects(s.WorldBounds) && World.LayersTouch(Collider, s)) World.staticCandidates.Add(s);
+            if (!s.Loose && Collider.BoxesTouch(s) && World.LayersTouch(Collider, s)) World.staticCandidates.Add(s);
             return true;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Brimwell.Platform;
 
@@ -23,6 +24,8 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!PrepareRay(ref direction, maxDistance)) return false;
         var v = new NearestRay { Colliders = statics, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
+        v.O4 = origin.AsVector128();
+        v.Inv4 = Geometry.SafeInverse(direction).AsVector128();
         float best = maxDistance;
         if (likely != null && likely.World == this)
         {
@@ -97,6 +100,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // A centimetre: many float steps even 2 km out, where the courses end.
+    private const float SlackDistance = 0.01f;
+    private static readonly Vector3 BoxSlack = new(SlackDistance);
+
     private struct NearestRay : IRayVisitor
     {
         public List<Collider> Colliders;
@@ -107,7 +114,17 @@ public sealed partial class PhysicsWorld
         // Already tried before the search: not tried again.
         public Collider? Tried;
 
-        public float Visit(int item, float maxDistance) => Colliders[item].Loose ? maxDistance : Try(Colliders[item], maxDistance);
+        public Vector128<float> O4, Inv4;
+
+        public float Visit(int item, float maxDistance)
+        {
+            var c = Colliders[item];
+            if (c.Loose) return maxDistance;
+            // The tree's leaf holds a few colliders: each one's own box, a little grown so rounding
+            // cannot lose a hit on its face, is a cheap first look before its shape.
+            if (!Geometry.RayAabb(O4, Inv4, c.WorldMin - BoxSlack, c.WorldMax + BoxSlack, maxDistance * (1f + 1e-4f) + SlackDistance, out _)) return maxDistance;
+            return Try(c, maxDistance);
+        }
 
         public float Try(Collider c, float maxDistance)
         {

@@ -78,6 +78,12 @@ public sealed partial class PhysicsWorld
         c.EnsureShape();
     }
 
+    /// <summary>The engine is going: shared template meshes must not keep this world (and its engine) alive.</summary>
+    internal void ForgetMeshes()
+    {
+        for (int i = 0; i < all.Count; i++) all[i].WatchedMesh?.RemoveUser(this);
+    }
+
     internal void NoteMoved(Collider c)
     {
         if (c.Moved || syncEverything) return;

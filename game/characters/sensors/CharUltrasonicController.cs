@@ -58,17 +58,21 @@ public sealed class CharUltrasonicController : Behaviour
         Quaternion inverse = Quaternion.Conjugate(rot);
         Span<Vector3> from = stackalloc Vector3[n];
         Span<Vector3> to = stackalloc Vector3[n];
+        // A set holding nothing has no one to see leave: its volumes need no new step and no end.
+        bool frontal = ReferenceEquals(set, FrontalUltrasonicColliders);
+        Vector4 ball = frontal ? (frontalBall ??= BallAround(set, UltrasonicColliderType.Frontal, out frontalCounted))
+            : (localBall ??= BallAround(set, UltrasonicColliderType.Local, out localCounted));
+        bool holding = frontal ? !frontalCounted || frontalHeld > 0 : !localCounted || localHeld > 0;
         for (int s = 0; s < n; s++)
         {
             var sensor = set[s];
-            sensor.BeginSense();
+            if (holding) sensor.BeginSense();
             Vector3 c = centre + Vector3.Transform(sensor.localCentre, rot);
             from[s] = c - fwd * sensor.halfLength;
             to[s] = c + fwd * sensor.halfLength;
         }
         // A ball around the whole set: a rider outside it touches none of its volumes, so most
         // riders cost one distance instead of one per volume.
-        Vector4 ball = ReferenceEquals(set, FrontalUltrasonicColliders) ? (frontalBall ??= BallAround(set)) : (localBall ??= BallAround(set));
         Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
         float bound = ball.W;
         float reach2 = Reach * Reach;
@@ -111,15 +115,29 @@ public sealed class CharUltrasonicController : Behaviour
                 if (Vector3.DistanceSquared(onAxis, onObstacle) <= r * r) set[s].ObstacleHeld(o.Object);
             }
         }
-        for (int s = 0; s < n; s++) set[s].EndSense();
+        if (holding)
+            for (int s = 0; s < n; s++) set[s].EndSense();
+    }
+
+    // Riders and obstacles held across each set's volumes; counted only when every volume reports to this controller as its set's kind.
+    private int frontalHeld, localHeld;
+    private bool frontalCounted, localCounted;
+
+    internal void HeldChanged(UltrasonicColliderType type, int by)
+    {
+        if (type == UltrasonicColliderType.Frontal) frontalHeld += by;
+        else localHeld += by;
     }
 
     // Each set's ball in its own frame (centre, radius), taken at the first look: the volumes are
     // laid out once, when the sets are built.
     private Vector4? frontalBall, localBall;
 
-    private static Vector4 BallAround(UltrasonicCollider[] set)
+    private Vector4 BallAround(UltrasonicCollider[] set, UltrasonicColliderType type, out bool counted)
     {
+        counted = true;
+        for (int s = 0; s < set.Length; s++)
+            if (set[s].charUltrasonicController != this || set[s].type != type) counted = false;
         Vector3 m = default;
         for (int s = 0; s < set.Length; s++) m += set[s].localCentre;
         m /= set.Length;

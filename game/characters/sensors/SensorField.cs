@@ -59,6 +59,7 @@ public static class SensorField
     {
         var engine = Engine.Current;
         if (!dirty && owner == engine && riders != null) return;
+        if (owner != engine) engine?.WhenDisposed(forget);
         owner = engine;
         dirty = false;
         riders ??= new List<Rider>(32);
@@ -84,6 +85,17 @@ public static class SensorField
                 obstacles.Add(new Obstacle { Object = o, Collider = c, Centre = b.center, Size = b.extents.Length() });
             }
         found.Clear();
+    }
+
+    private static readonly Action<Engine> forget = Forget;
+
+    private static void Forget(Engine e)
+    {
+        if (owner != e) return;
+        owner = null;
+        riders?.Clear();
+        obstacles?.Clear();
+        found?.Clear();
     }
 
     /// <summary>Whether an obstacle still counts: alive, active and with its collider on (a broken one is not).</summary>

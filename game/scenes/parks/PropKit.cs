@@ -361,7 +361,7 @@ public static class PropKit
         solid.Box(T(0, h * 0.5f, 0) * at, new Vector3(5f, h, 5f), park.Support);
         solid.Box(T(0, h + 0.4f, 0) * at, new Vector3(9f, 0.8f, 9f), park.Deck);
         solid.Cone(T(0, h + 0.8f, 0) * Ry(45f) * at, 6f, 0f, 4f, 4, p.Primary);
-        int steps = seg > 5 ? 28 : 10;
+        int steps = seg > 5 ? 18 : 7;
         Vector3 prev = default;
         for (int i = 0; i <= steps; i++)
         {

@@ -4,12 +4,12 @@ using Brimwell.Platform;
 namespace Brimwell.Game.Scenes.Parks;
 
 /// <summary>
-/// What of the parks' scenery the main camera has in view now: the draw calls and triangles its
-/// renderers cost, beside everything else in view. For the bench, outside the timed frame.
+/// What of the parks' scenery the main camera has in view now: the draw calls, triangles and vertices
+/// its renderers cost, beside everything else in view. For the bench, outside the timed frame.
 /// </summary>
 public static class SceneryInView
 {
-    public readonly record struct Counts(int SceneryDraws, int SceneryTriangles, int OtherDraws, int OtherTriangles);
+    public readonly record struct Counts(int SceneryDraws, int SceneryTriangles, int OtherDraws, int OtherTriangles, int SceneryVertices = 0, int OtherVertices = 0);
 
     public static Counts Measure(Engine engine, float aspect)
     {
@@ -17,7 +17,7 @@ public static class SceneryInView
         if (cam == null) return default;
         var frustum = cam.GetFrustum(aspect);
         int mask = cam.cullingMask;
-        int sd = 0, st = 0, od = 0, ot = 0;
+        int sd = 0, st = 0, od = 0, ot = 0, sv = 0, ov = 0;
         foreach (var r in engine.Render.Renderers)
         {
             var mesh = r.mesh;
@@ -27,14 +27,16 @@ public static class SceneryInView
             {
                 sd++;
                 st += mesh.TriangleCount;
+                sv += mesh.VertexCount;
             }
             else
             {
                 od++;
                 ot += mesh.TriangleCount;
+                ov += mesh.VertexCount;
             }
         }
-        return new Counts(sd, st, od, ot);
+        return new Counts(sd, st, od, ot, sv, ov);
     }
 
     private static bool InPark(Transform t)

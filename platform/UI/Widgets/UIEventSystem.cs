@@ -62,6 +62,11 @@ public sealed partial class UIEventSystem : Behaviour
 
     protected internal override void OnEnable() => current = this;
 
+    internal static void Forget(Engine e)
+    {
+        if (current != null && current.gameObject.Engine == e) current = null;
+    }
+
     protected internal override void OnDisable()
     {
         if (current == this) current = null;

@@ -214,6 +214,19 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 2f, mask, QueryTriggerInteraction.UseGlobal, near));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.NaN)]
+    public void A_ray_with_NaN_in_it_meets_nothing(float ox, float dx)
+    {
+        using var e = new Engine(5);
+        Make("quad", new Vector3(0f, 0f, 3f));
+        Make("sphere", new Vector3(0f, 0f, 8f));
+        e.Step(0.02f);
+
+        Assert.False(Physics.Raycast(new Vector3(ox, 0f, 0f), new Vector3(dx, 0f, 1f), out _, 100f));
+    }
+
     [Fact]
     public void Path_volumes_let_rays_through()
     {
