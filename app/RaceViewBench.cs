@@ -12,26 +12,6 @@ namespace Brimwell.App;
 /// </summary>
 public static class RaceViewBench
 {
-    /// <summary>The C heap's free pages handed back to the system (glibc keeps them otherwise).</summary>
-    private static class NativeHeap
-    {
-        public static void Trim()
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            try
-            {
-                MallocTrim(0);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // Not glibc: nothing to hand back this way.
-            }
-        }
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-        private static extern int MallocTrim(nuint pad);
-    }
-
     public const int Race = 8;
     public const int Frames = 600;
     public const int MenuFrames = 300;
@@ -48,7 +28,7 @@ public static class RaceViewBench
         }
         // What the headless figures and the earlier windows left on the heaps is not the race view's: give it back first.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        NativeMemoryTrim.TrimCHeap();
         long peak = 0;
         int calls = 0;
         void Sample()

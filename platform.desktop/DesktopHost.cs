@@ -111,6 +111,7 @@ public sealed unsafe class DesktopHost : IDisposable
         // A frame whose drawing point never came (a failed step) still has to pump window events.
         if (!drewThisFrame) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
         FramesRun++;
+        if (engine.TakeMemoryTrim()) NativeMemoryTrim.Run();
         if (last) engine.Quit();
         return !engine.QuitRequested;
     }

@@ -51,7 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BatchMeshes batches = new(Fallback);
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
-    private readonly SurfaceShader surface, instanced;
+    private readonly SurfaceShader surface, rippling, instanced;
     private readonly Shader sky, batch;
     private readonly int bFogOn, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
     // The instances of this frame's instanced draws, in raylib's layout.
@@ -72,20 +72,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.mergeBatches = mergeBatches;
         this.instancing = instancing;
-        surface = new SurfaceShader(Load(Shaders.SurfaceVertex, Shaders.SurfaceFragment, "surface"));
-        var inst = Load(Shaders.InstancedVertex, Shaders.SurfaceFragment, "instanced");
+        surface = new SurfaceShader(Load(Shaders.SurfaceVertex, Shaders.FlatFragment, "surface"), ripples: false);
+        rippling = new SurfaceShader(Load(Shaders.RippleVertex, Shaders.RippleFragment, "rippling surface"), ripples: true);
+        var inst = Load(Shaders.InstancedVertex, Shaders.FlatFragment, "instanced");
         // raylib feeds the per-instance transforms to the attribute in the model matrix's slot.
         inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
-        instanced = new SurfaceShader(inst);
+        instanced = new SurfaceShader(inst, ripples: false);
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        batch = Load(Shaders.BatchVertex, Shaders.SurfaceFragment, "batch");
+        batch = Load(Shaders.BatchVertex, Shaders.FlatFragment, "batch");
         int B(string n) => Raylib.GetShaderLocation(batch, n);
         bFogOn = B("fogOn"); bMvp = batch.Locs[(int)ShaderLocationIndex.MatrixMvp]; bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
         bSkyColor = B("skyColor"); bGroundColor = B("groundColor"); bViewPos = B("viewPos"); bFogRange = B("fogRange"); bFogColor = B("fogColor");
-        // The fragment stage's per-draw values stay neutral: each part's colour and glow arrive per vertex.
-        Set(batch, B("baseColor"), Vector4.One);
-        Set(batch, B("emission"), Vector3.Zero);
-        Set(batch, B("ripple"), 0f);
         int S(string n) => Raylib.GetShaderLocation(sky, n);
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sForward = S("camForward"); sTan = S("tanHalf");
         sZenith = S("zenith"); sHorizon = S("horizon"); sGround = S("ground"); sSunDir = S("sunDir");
@@ -238,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mat.blend == Platform.BlendMode.Opaque)
             {
                 // Copies of one mesh in one material (a trail of coins) go in one instanced draw.
-                if (instancing && entry.Pass == pass && ReferenceEquals(entry.PassMaterial, mat))
+                if (instancing && !Ripples(mat) && entry.Pass == pass && ReferenceEquals(entry.PassMaterial, mat))
                 {
                     entry.Instances.Add(r);
                     continue;
@@ -290,6 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = engine.Render.Sun;
         var lightColor = sun != null ? Rgb(sun.color) * sun.intensity : Rgb(s.sunColor);
         surface.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
+        rippling.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
         instanced.SetFrame(Vector3.Normalize(engine.Render.SunDirection), lightColor, s, eye);
         Set(batch, bLightDir, Vector3.Normalize(engine.Render.SunDirection));
         Set(batch, bLightColor, lightColor);
@@ -328,8 +326,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            surface.SetMaterial(m, fogEnabled, time);
-            surface.SetPlacement(d.Renderer.transform.LocalToWorld, viewProj);
+            var program = Ripples(m) ? rippling : surface;
+            program.SetMaterial(m, fogEnabled, time);
+            program.SetPlacement(d.Renderer.transform.LocalToWorld, viewProj);
             DrawElements(entry.Gpu);
         }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -341,6 +340,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The mesh's triangles with the program already bound: raylib's DrawMesh would also bind unused
     /// texture maps and unbind the program after each draw, which costs every next draw a full check.
     /// </summary>
+    /// <summary>A scrolling or offset surface ripples per pixel; the rest are finished per vertex.</summary>
+    private static bool Ripples(Platform.Material m) => m.uvScroll != Vector2.Zero || m.uvOffset != Vector2.Zero;
+
     private static void DrawElements(in RlMesh g)
     {
         Rlgl.EnableVertexArray(g.VaoId);
@@ -357,6 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         batches.Dispose();
         surface.Dispose();
+        rippling.Dispose();
         instanced.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(batch);

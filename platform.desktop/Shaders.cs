@@ -6,8 +6,8 @@ internal static class Shaders
     // Lighting is worked out per vertex and interpolated: on a software rasteriser the cost of a frame
     // is its pixels, and the tubes cover most of the screen. Half-Lambert diffuse keeps shadowed sides
     // coloured rather than black; a soft rim and a sky-tinted hemisphere ambient give the bright toy look.
-    // What both surface vertex shaders share: the inputs, the frame's light and fog, and the shading.
-    private const string SurfaceCommon = """
+    // What every surface vertex shader shares: the inputs and the frame's light and fog.
+    private const string SurfaceInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,11 +21,36 @@ internal static class Shaders
         uniform vec3 groundColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
+
+        """;
+
+    // A rippling surface adds its ripple per pixel, under the light: the light goes to the pixels apart.
+    private const string RippleOutputs = """
         out vec4 fragColor;
         out vec2 fragUV;
         out vec3 fragLight;
         out vec3 fragAdd;
         out float fragFog;
+
+        """;
+
+    // Any other surface is finished per vertex, light and fog, and its pixels only pass the colour
+    // on: one interpolated value instead of five, where most of a frame's time is its pixels.
+    private const string FlatOutputs = """
+        out vec4 fragColor;
+        vec3 fragLight;
+        vec3 fragAdd;
+        float fragFog;
+        uniform vec3 fogColor;
+        void finish(vec4 albedo, vec3 glow)
+        {
+            vec3 c = albedo.rgb * fragLight + fragAdd + glow;
+            fragColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+        }
+
+        """;
+
+    private const string Shade = """
         void shade(vec3 pos, vec3 n, float lit, float gloss, float fogOn)
         {
             vec3 toEye = viewPos - pos;
@@ -55,41 +80,59 @@ internal static class Shaders
 
         """;
 
-    public const string SurfaceVertex = SurfaceCommon + """
+    private const string PlacedSurface = """
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec2 uvOffset;
         uniform float lit;
         uniform float fogOn;
         uniform float gloss;
-        void main()
+        void place()
         {
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             shade(pos, n, lit, gloss, fogOn);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+
+        """;
+
+    public const string RippleVertex = SurfaceInputs + RippleOutputs + Shade + PlacedSurface + """
+        uniform vec2 uvOffset;
+        void main()
+        {
+            place();
             fragColor = vertexColor;
             fragUV = vertexTexCoord + uvOffset;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SurfaceVertex = SurfaceInputs + FlatOutputs + Shade + PlacedSurface + """
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        void main()
+        {
+            place();
+            finish(vertexColor * baseColor, emission);
         }
         """;
 
     // Copies of one mesh in one material, each placed by its own transform (an attribute per
     // instance). The normal goes through the cofactor of the transform's 3x3, which is the inverse
     // transpose up to scale: right for any scale, and the sign does not matter as shade() faces it.
-    public const string InstancedVertex = SurfaceCommon + """
+    public const string InstancedVertex = SurfaceInputs + FlatOutputs + Shade + """
         in mat4 instanceTransform;
-        uniform vec2 uvOffset;
         uniform float lit;
         uniform float fogOn;
         uniform float gloss;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
         void main()
         {
             vec4 pos = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             vec3 n = normalize(cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
             shade(pos.xyz, n, lit, gloss, fogOn);
-            fragColor = vertexColor;
-            fragUV = vertexTexCoord + uvOffset;
+            finish(vertexColor * baseColor, emission);
             gl_Position = mvp * pos;
         }
         """;
@@ -97,21 +140,31 @@ internal static class Shaders
     // A merged figure, its parts placed in world space by the CPU (mvp is view and projection only).
     // Each vertex carries its part's look: the colour in the vertex colour, the glow and gloss in
     // the tangent, lighting and fog in the second texture coordinate.
-    public const string BatchVertex = SurfaceCommon + """
+    public const string BatchVertex = SurfaceInputs + FlatOutputs + Shade + """
         in vec4 vertexTangent;
         in vec2 vertexTexCoord2;
         uniform float fogOn;
         void main()
         {
             shade(vertexPosition, normalize(vertexNormal), vertexTexCoord2.x, vertexTangent.w, vertexTexCoord2.y * fogOn);
-            fragAdd += vertexTangent.rgb;
-            fragColor = vertexColor;
-            fragUV = vertexTexCoord;
+            finish(vertexColor, vertexTangent.rgb);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string SurfaceFragment = """
+    /// <summary>The pixels of a surface finished per vertex.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>The pixels of a rippling surface: its ripple, then the light and fog from the vertices.</summary>
+    public const string RippleFragment = """
         #version 330
         in vec4 fragColor;
         in vec2 fragUV;

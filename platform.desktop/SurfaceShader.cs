@@ -19,14 +19,15 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly int uBase, uEmission, uLit, uFog, uGloss, uRipple, uUvOffset, uLightDir, uLightColor, uAmbient,
         uSkyColor, uGroundColor, uViewPos, uFogColor, uFogRange;
 
-    public SurfaceShader(Shader shader)
+    /// <param name="ripples">Whether the program draws rippling surfaces (and so has their uniforms).</param>
+    public SurfaceShader(Shader shader, bool ripples)
     {
         Shader = shader;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         int U(string n) => Raylib.GetShaderLocation(shader, n);
         uBase = U("baseColor"); uEmission = U("emission"); uLit = U("lit"); uFog = U("fogOn"); uGloss = U("gloss");
-        uRipple = U("ripple"); uUvOffset = U("uvOffset"); uLightDir = U("lightDir"); uLightColor = U("lightColor");
+        uRipple = ripples ? U("ripple") : -1; uUvOffset = ripples ? U("uvOffset") : -1; uLightDir = U("lightDir"); uLightColor = U("lightColor");
         uAmbient = U("ambient"); uSkyColor = U("skyColor"); uGroundColor = U("groundColor"); uViewPos = U("viewPos");
         uFogColor = U("fogColor"); uFogRange = U("fogRange");
         uMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];

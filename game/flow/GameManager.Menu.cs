@@ -144,6 +144,8 @@ public sealed partial class GameManager
             return;
         }
         if (GameMode == GameMode.Normal) m_MainMenuView?.Show();
+        // Behind the menu, before the player presses PLAY: building the race left garbage to give back.
+        Engine.RequestMemoryTrim();
         if (mapOnMenu && GameMode == GameMode.Normal)
         {
             mapOnMenu = false;

@@ -146,6 +146,25 @@ public sealed partial class Engine : IDisposable
 
     private double nextSaveRetry;
 
+    /// <summary>Frames a requested trim waits, so the new scene's first draws have uploaded it.</summary>
+    public const int MemoryTrimDelayFrames = 3;
+    private int memoryTrimFrame;
+
+    /// <summary>
+    /// A scene was just set up (a race's course, field and park, with the menu over them): the host
+    /// may hand back what building it left (garbage, free native pages) a few frames on. Headless
+    /// runs have no host to do it, so a seeded race is the same either way.
+    /// </summary>
+    public void RequestMemoryTrim() => memoryTrimFrame = Clock.FrameCount + MemoryTrimDelayFrames;
+
+    /// <summary>True once, when a requested trim is due; the host then does it between frames.</summary>
+    public bool TakeMemoryTrim()
+    {
+        if (memoryTrimFrame == 0 || Clock.FrameCount < memoryTrimFrame) return false;
+        memoryTrimFrame = 0;
+        return true;
+    }
+
     /// <summary>
     /// Saves the preferences; when saving fails the game goes on, tells the player once, and tries
     /// again every few seconds (and at quit) rather than every frame.

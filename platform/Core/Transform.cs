@@ -71,7 +71,26 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
-        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        set => LocalRotation = parent == null ? value : parent.InverseRotation * value;
+    }
+
+    // The world rotation's inverse, worked out on first use after each recompute: children placed
+    // in world terms ask their parent for it again and again.
+    private Quaternion worldInverse;
+    private bool inverseKnown;
+
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (!inverseKnown)
+            {
+                worldInverse = Quaternion.Inverse(worldRotation);
+                inverseKnown = true;
+            }
+            return worldInverse;
+        }
     }
 
     public Vector3 EulerAngles
@@ -104,7 +123,7 @@ public sealed class Transform
         else
         {
             localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            localRotation = Quaternion.Normalize(parent.InverseRotation * rotation);
         }
         MarkDirty();
     }
@@ -113,13 +132,12 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Refresh();
-        Vector3 d = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        Vector3 d = Vector3.Transform(world - Position, InverseRotation);
         return new Vector3(SafeDiv(d.X, lossyScale.X), SafeDiv(d.Y, lossyScale.Y), SafeDiv(d.Z, lossyScale.Z));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Platform.Rotation.Euler(eulerDegrees);
 
@@ -207,6 +225,7 @@ public sealed class Transform
             lossyScale = parent.lossyScale * localScale;
         }
         dirty = false;
+        inverseKnown = false;
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;

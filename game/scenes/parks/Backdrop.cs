@@ -9,10 +9,14 @@ namespace Brimwell.Game.Scenes.Parks;
 /// </summary>
 public static class Backdrop
 {
+    /// <summary>The ring is cut into this many arcs, so the part behind the camera is culled.</summary>
+    public const int Sectors = 8;
+
     public static int Build(SceneObject parent, ParkDesign park, Vector3 centre, float groundTop, float courseSpan)
     {
-        var b = new MeshBatch();
-        var glow = new MeshBatch();
+        var arcs = new MeshBatch[Sectors];
+        var glows = new MeshBatch[Sectors];
+        for (int k = 0; k < Sectors; k++) { arcs[k] = new MeshBatch(); glows[k] = new MeshBatch(); }
         var rand = new GameRandom(park.Key.Length * 131 + (int)park.Backdrop);
         // Far and tall: the course starts hundreds of units up, and the ring must still break its horizon.
         float radius = MathF.Max(1500f, courseSpan * 0.5f + 1150f);
@@ -24,6 +28,8 @@ public static class Backdrop
         for (int i = 0; i < count; i++)
         {
             float a = MathF.Tau * (i + rand.Range(0f, 0.7f)) / count;
+            var b = arcs[(int)(a / MathF.Tau * Sectors) % Sectors];
+            var glow = glows[(int)(a / MathF.Tau * Sectors) % Sectors];
             float d = radius + rand.Range(-120f, 220f);
             var p = new Vector3(centre.X + MathF.Sin(a) * d, groundTop, centre.Z + MathF.Cos(a) * d);
             var at = Matrix4x4.CreateRotationY(rand.Range(0f, MathF.Tau)) * Matrix4x4.CreateTranslation(p);
@@ -105,8 +111,12 @@ public static class Backdrop
         }
         int tris = 0;
         var mat = new Material("Backdrop", Color.White) { gloss = 0f, fog = false };
-        tris += Add(parent, "Backdrop", b, mat);
-        tris += Add(parent, "Backdrop Glow", glow, new Material("Backdrop Glow", Color.White) { lit = false, fog = false });
+        var glowMat = new Material("Backdrop Glow", Color.White) { lit = false, fog = false };
+        for (int k = 0; k < Sectors; k++)
+        {
+            tris += Add(parent, "Backdrop", arcs[k], mat);
+            tris += Add(parent, "Backdrop Glow", glows[k], glowMat);
+        }
         return tris;
     }
 

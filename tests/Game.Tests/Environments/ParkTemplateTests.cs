@@ -59,6 +59,13 @@ public class ParkTemplateTests
         Assert.NotNull(Find("Land"));
         if (park.Horizon == HorizonKind.Sea) Assert.NotNull(Find("Sea"));
         Assert.NotNull(Find("Backdrop"));
+        // The ring comes in arcs, so what is behind the camera is culled: none spans the ring.
+        var arcs = new List<MeshRenderer>();
+        SceneObject.FindObjectsOfType(arcs);
+        arcs.RemoveAll(r => r.gameObject.name != "Backdrop");
+        var ring = arcs.Select(r => r.bounds).Aggregate((a, b) => a.Encapsulate(b));
+        Assert.True(arcs.Count >= 4, $"{arcs.Count} backdrop arcs");
+        Assert.All(arcs, r => Assert.True(r.bounds.extents.X + r.bounds.extents.Z < 0.75f * (ring.extents.X + ring.extents.Z)));
         Assert.NotNull(Find("Start Deck"));
         Assert.NotNull(Find("Plaza"));
         Assert.True(SceneObject.FindObjectOfType<karusselController>() != null || SceneObject.FindObjectOfType<SimpleRotator>() != null);
