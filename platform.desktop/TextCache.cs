@@ -22,7 +22,7 @@ namespace Brimwell.Desktop;
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
-    private const int MaxSide = 4096;
+    private const int MaxSide = 4096, MaxScratchHeight = 2048;
     // How far a growing or shrinking text may stretch its texture before it is repainted.
     private const float MaxStretch = 0.06f;
     // Frames a text may go undrawn (hidden, or its view closed) before its texture is freed.
@@ -61,6 +61,15 @@ internal sealed class TextCache : IDisposable
         public int LastUsed;
     }
 
+    /// <summary>A text to paint this frame: where its glyphs go in its cell, and where the cell sits in the scratch.</summary>
+    private readonly record struct Job(Entry Entry, UIText Text, IReadOnlyList<PlacedGlyph> Glyphs, Vector2 Origin, float Scale)
+    {
+        public int ScratchX { get; init; }
+        public int ScratchY { get; init; }
+        public bool Copied { get; init; }
+    }
+
+    private readonly List<Job> pending = new();
     private readonly Dictionary<UIText, Entry> entries = new();
     private readonly List<UIText> dead = new();
     private readonly GlyphPainter painter;
@@ -120,25 +129,53 @@ internal sealed class TextCache : IDisposable
         e.OffsetX = x0; e.OffsetY = y0;
         e.Width = w; e.Height = h;
 
-        Paint(e, t, glyphs, frac - new Vector2(x0 - 1, y0 - 1), k);
+        pending.Add(new Job(e, t, glyphs, frac - new Vector2(x0 - 1, y0 - 1), k));
         Repaints++;
         DesktopUI.TextRepaints++;
         DesktopUI.CachedTexts = entries.Count;
         return true;
     }
 
-    private void Paint(Entry e, UIText t, IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float k)
+    /// <summary>
+    /// Paints every text <see cref="Prepare"/> found changed this frame: all of them into the scratch
+    /// in one pass, then one copy pass per page. Each render-target switch costs a wait on llvmpipe,
+    /// and texts change together (ranks move every few frames), so they share the switches.
+    /// </summary>
+    public void PaintPending()
     {
-        var clear = new Raylib_cs.Color(0, 0, 0, 0);
-        var slot = e.Slot!.Value;
-        // The glyphs go a pixel in from the cell's corner: the cell's edge stays clear, so a stretched
-        // quad's filtering reads clear pixels past the text and never a neighbour's.
-        var s = Scratch(slot.Width, slot.Height);
+        // Side by side in rows across the scratch, in as few passes as keep the scratch a sane size.
+        int rowW = 512;
+        foreach (var j in pending) rowW = Math.Max(rowW, j.Entry.Slot!.Value.Width);
+        for (int start = 0; start < pending.Count;)
+        {
+            int x = 0, y = 0, rowH = 0, end = start;
+            for (; end < pending.Count; end++)
+            {
+                var slot = pending[end].Entry.Slot!.Value;
+                if (x + slot.Width > rowW) { x = 0; y += rowH; rowH = 0; }
+                if (end > start && y + slot.Height > MaxScratchHeight) break;
+                pending[end] = pending[end] with { ScratchX = x, ScratchY = y };
+                x += slot.Width;
+                rowH = Math.Max(rowH, slot.Height);
+            }
+            PaintBatch(start, end, rowW, y + rowH);
+            start = end;
+        }
+        pending.Clear();
+    }
+
+    private void PaintBatch(int start, int end, int w, int h)
+    {
+        var s = Scratch(w, h);
         Raylib.BeginTextureMode(s);
-        Raylib.ClearBackground(clear);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlBlendSrcAlpha, GlBlendOneMinusSrcAlpha, GlOne, GlBlendOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        painter.Paint(t, glyphs, origin, k, Platform.Color.White, 1f);
+        for (int i = start; i < end; i++)
+        {
+            var j = pending[i];
+            painter.Paint(j.Text, j.Glyphs, j.Origin + new Vector2(j.ScratchX, j.ScratchY), j.Scale, Platform.Color.White, 1f);
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -147,16 +184,28 @@ internal sealed class TextCache : IDisposable
             unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFs);
             hasShader = true;
         }
-        // The copy covers the whole cell, clear pixels included, so nothing of its last text is left.
-        Raylib.BeginTextureMode(slot.Page.Target);
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
-        Raylib.BeginShaderMode(unpremultiply);
-        var src = new Raylib_cs.Rectangle(0, s.Texture.Height - slot.Height, slot.Width, -slot.Height);
-        Raylib.DrawTexturePro(s.Texture, src, new Raylib_cs.Rectangle(slot.X, slot.Y, slot.Width, slot.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        // Each copy covers its whole cell, clear pixels included, so nothing of the cell's last text is left.
+        for (int first = start; first < end; first++)
+        {
+            var page = pending[first].Entry.Slot!.Value.Page;
+            if (pending[first].Copied) continue;
+            Raylib.BeginTextureMode(page.Target);
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+            Raylib.BeginShaderMode(unpremultiply);
+            for (int i = first; i < end; i++)
+            {
+                var j = pending[i];
+                var slot = j.Entry.Slot!.Value;
+                if (j.Copied || !ReferenceEquals(slot.Page, page)) continue;
+                var src = new Raylib_cs.Rectangle(j.ScratchX, s.Texture.Height - j.ScratchY - slot.Height, slot.Width, -slot.Height);
+                Raylib.DrawTexturePro(s.Texture, src, new Raylib_cs.Rectangle(slot.X, slot.Y, slot.Width, slot.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                pending[i] = j with { Copied = true };
+            }
+            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>The shared premultiplied paint target, at least <paramref name="w"/> by <paramref name="h"/>.</summary>

@@ -39,6 +39,7 @@ internal sealed class UIRenderer : IDisposable
             cache.BeginFrame();
             foreach (ref readonly var it in list)
                 if (it.graphic is UIText t && Visible(it)) Prepare(t, it);
+            cache.PaintPending();
         }
         UseShapesPage(cache.FirstPage);
         foreach (ref readonly var it in list)

@@ -74,6 +74,49 @@ public class UIDrawingTests
     }
 
     [WindowFact]
+    public void AScreenfulOfTextsChangedAtOnceLooksAsDrawnGlyphByGlyph()
+    {
+        // More texts than one scratch pass holds: they are painted in several passes, into shared pages.
+        using var engine = new Engine();
+        Scenes.Camera().backgroundColor = new Platform.Color(0.45f, 0.7f, 1f);
+        var canvas = Scenes.Canvas();
+        var labels = new List<UIText>();
+        for (int i = 0; i < 48; i++)
+        {
+            var t = Label(canvas, $"Rider {i} of the field 玩家", new Vector2((i % 3 - 1) * 170f + 0.37f * i, 440f - i / 3 * 58f), 34f);
+            t.rectTransform.sizeDelta = new Vector2(170, 56);
+            t.wrap = false;
+            labels.Add(t);
+        }
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell many texts", 540, 960));
+        try
+        {
+            host.Open();
+            int Compare(string when)
+            {
+                DesktopUI.CacheText = false;
+                host.RunFrames(1);
+                var direct = host.Capture();
+                DesktopUI.CacheText = true;
+                int before = DesktopUI.TextRepaints;
+                host.RunFrames(1);
+                var cached = host.Capture();
+                int max = MaxDifference(direct, cached, out int differing, out int over2);
+                Assert.True(max <= 4 && over2 < 200, $"{when}: largest channel difference {max}, {differing} pixels differ, {over2} by more than 2");
+                return DesktopUI.TextRepaints - before;
+            }
+            Assert.Equal(48, Compare("first frame"));
+            // All change in one frame, each to a new size: every cell is given back and taken again.
+            for (int i = 0; i < labels.Count; i++) labels[i].text = i % 2 == 0 ? $"#{i}" : $"Rider number {i} of the pack";
+            Assert.Equal(48, Compare("all changed"));
+        }
+        finally
+        {
+            DesktopUI.CacheText = true;
+        }
+    }
+
+    [WindowFact]
     public void ATextRepaintsOnlyWhenItsPixelsChangeAndIsFreedOnceGone()
     {
         using var engine = new Engine();
