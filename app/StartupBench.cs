@@ -17,6 +17,7 @@ public static class StartupBench
             f["startToMenu"] = "skipped: " + why;
             return;
         }
+        AgreeOnce(data);
         var psi = SelfStart();
         foreach (var a in (ReadOnlySpan<string>)["play", "--quit-at-menu", "--seed", "7", "--data-dir", data.Path]) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
@@ -41,6 +42,19 @@ public static class StartupBench
         child.WaitForExit(10_000);
         f["startToMenuMs"] = Math.Round(ms, 1);
         f["startToMenuMsBudget"] = BudgetMs;
+    }
+
+    /// <summary>
+    /// A start after the player agreed at an earlier one, as in a full bench: on a fresh data folder
+    /// the child would wait on the consent screen and never reach the menu.
+    /// </summary>
+    private static void AgreeOnce(DataFolder data)
+    {
+        using var session = new GameSession(data, seed: 7);
+        session.Engine.InputSource = new Brimwell.Game.Flow.Autopilot { PressStart = false };
+        using var host = new DesktopHost(session.Engine, new DesktopHostOptions { DataFolder = data.Path, FixedDeltaTime = 1f / 60f });
+        host.Open();
+        for (int i = 0; i < 1200 && Brimwell.Game.Flow.GameManager.Instance?.MainMenu is not { IsShown: true }; i++) host.RunFrame();
     }
 
     /// <summary>This program again: its own executable, or the runtime host with this assembly.</summary>
