@@ -28,46 +28,41 @@ public static class SensorField
         public float Size;
     }
 
-    [ThreadStatic] private static Engine? owner;
-    [ThreadStatic] private static bool dirty;
-    [ThreadStatic] private static List<Rider>? riders;
-    [ThreadStatic] private static List<Obstacle>? obstacles;
-    [ThreadStatic] private static List<SceneObject>? found;
+    /// <summary>One engine's gathered field: two engines on one thread never share it.</summary>
+    private sealed class State
+    {
+        public bool Dirty = true;
+        public readonly List<Rider> Riders = new(32);
+        public readonly List<Obstacle> Obstacles = new(256);
+        public readonly List<SceneObject> Found = new(256);
+    }
+
+    // Stands in when no engine runs: nothing to sense.
+    private static readonly List<Rider> NoRiders = [];
+    private static readonly List<Obstacle> NoObstacles = [];
 
     /// <summary>Riders or obstacles came or went: the next look gathers them again.</summary>
-    public static void MarkDirty() => dirty = true;
-
-    public static List<Rider> Riders
+    public static void MarkDirty()
     {
-        get
-        {
-            Refresh();
-            return riders!;
-        }
+        if (Engine.Current is { } e) e.Local<State>().Dirty = true;
     }
 
-    public static List<Obstacle> Obstacles
-    {
-        get
-        {
-            Refresh();
-            return obstacles!;
-        }
-    }
+    public static List<Rider> Riders => Refresh() is { } s ? s.Riders : NoRiders;
 
-    private static void Refresh()
+    public static List<Obstacle> Obstacles => Refresh() is { } s ? s.Obstacles : NoObstacles;
+
+    private static State? Refresh()
     {
         var engine = Engine.Current;
-        if (!dirty && owner == engine && riders != null) return;
-        if (owner != engine) engine?.WhenDisposed(forget);
-        owner = engine;
-        dirty = false;
-        riders ??= new List<Rider>(32);
-        obstacles ??= new List<Obstacle>(256);
-        found ??= new List<SceneObject>(256);
+        if (engine == null) return null;
+        var s = engine.Local<State>();
+        if (!s.Dirty) return s;
+        s.Dirty = false;
+        var riders = s.Riders;
+        var obstacles = s.Obstacles;
+        var found = s.Found;
         riders.Clear();
         obstacles.Clear();
-        if (engine == null) return;
         found.Clear();
         SceneObject.FindGameObjectsWithTag(CharacterTag, found);
         foreach (var o in found)
@@ -85,17 +80,7 @@ public static class SensorField
                 obstacles.Add(new Obstacle { Object = o, Collider = c, Centre = b.center, Size = b.extents.Length() });
             }
         found.Clear();
-    }
-
-    private static readonly Action<Engine> forget = Forget;
-
-    private static void Forget(Engine e)
-    {
-        if (owner != e) return;
-        owner = null;
-        riders?.Clear();
-        obstacles?.Clear();
-        found?.Clear();
+        return s;
     }
 
     /// <summary>Whether an obstacle still counts: alive, active and with its collider on (a broken one is not).</summary>
