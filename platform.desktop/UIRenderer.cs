@@ -192,7 +192,7 @@ internal sealed class UIRenderer : IDisposable
             var t = img.tint;
             var oc = ToRl(new Platform.Color(img.outlineColor.r * t.r, img.outlineColor.g * t.g, img.outlineColor.b * t.b, img.outlineColor.a * t.a), it.alpha);
             float w = img.outlineWidth * k;
-            // Inset by half the width so the line stays inside the box.
+            // raylib draws the line outside the box it is given: inset by half the width, half the line lies outside ours.
             var inner = new Raylib_cs.Rectangle(r.x + w * 0.5f, r.y + w * 0.5f, MathF.Max(r.width - w, 0), MathF.Max(r.height - w, 0));
             if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, w, oc);
             else Raylib.DrawRectangleLinesEx(ToRl(r), w, oc);
