@@ -53,11 +53,7 @@ public static class RaceViewBench
         f["raceViewDrawCalls"] = portrait.DrawCalls;
         f["raceViewTriangles"] = portrait.Triangles;
         // The parks' part of what is in view, median over the race (frustum only, before any other culling).
-        f["raceViewSceneryDrawCalls"] = MedianOf(scenery, c => c.SceneryDraws);
-        f["raceViewSceneryTriangles"] = MedianOf(scenery, c => c.SceneryTriangles);
-        f["raceViewOtherTrianglesInView"] = MedianOf(scenery, c => c.OtherTriangles);
-        f["raceViewSceneryVertices"] = MedianOf(scenery, c => c.SceneryVertices);
-        f["raceViewOtherVerticesInView"] = MedianOf(scenery, c => c.OtherVertices);
+        PutInView(f, "raceView", scenery);
         f["peakWorkingSetMb"] = Math.Round(peak / (1024.0 * 1024.0), 1);
         f["peakWorkingSetMbBudget"] = PeakWorkingSetBudgetMb;
         f["raceViewUIMs"] = Math.Round(ui.Race, 3);
@@ -68,11 +64,7 @@ public static class RaceViewBench
             f["menuViewUIMs"] = Math.Round(ui.Menu, 3);
             f["menuViewDrawCalls"] = menu.DrawCalls;
             f["menuViewTriangles"] = menu.Triangles;
-            f["menuViewSceneryDrawCalls"] = MedianOf(menuScenery, c => c.SceneryDraws);
-            f["menuViewSceneryTriangles"] = MedianOf(menuScenery, c => c.SceneryTriangles);
-            f["menuViewSceneryVertices"] = MedianOf(menuScenery, c => c.SceneryVertices);
-            f["menuViewOtherTrianglesInView"] = MedianOf(menuScenery, c => c.OtherTriangles);
-            f["menuViewOtherVerticesInView"] = MedianOf(menuScenery, c => c.OtherVertices);
+            PutInView(f, "menuView", menuScenery);
         }
         var (landscape, _, ui720) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
@@ -114,6 +106,16 @@ public static class RaceViewBench
         }
         using var doc = System.Text.Json.JsonDocument.Parse(json);
         foreach (var p in doc.RootElement.EnumerateObject()) f[p.Name] = p.Value.Clone();
+    }
+
+    /// <summary>What the camera's frustum held, median over the stretch: the parks' scenery beside everything else.</summary>
+    private static void PutInView(Dictionary<string, object?> f, string view, List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts> xs)
+    {
+        f[view + "SceneryDrawCalls"] = MedianOf(xs, c => c.SceneryDraws);
+        f[view + "SceneryTriangles"] = MedianOf(xs, c => c.SceneryTriangles);
+        f[view + "SceneryVertices"] = MedianOf(xs, c => c.SceneryVertices);
+        f[view + "OtherTrianglesInView"] = MedianOf(xs, c => c.OtherTriangles);
+        f[view + "OtherVerticesInView"] = MedianOf(xs, c => c.OtherVertices);
     }
 
     private static int MedianOf<T>(List<T> xs, Func<T, int> pick)
