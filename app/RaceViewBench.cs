@@ -79,22 +79,16 @@ public static class RaceViewBench
     /// <summary>The same figures from <c>bench --only raceview</c> in a child process on this data folder.</summary>
     public static void MeasureInChild(DataFolder data, Dictionary<string, object?> f)
     {
-        var psi = StartupBench.SelfStart();
-        foreach (var a in (ReadOnlySpan<string>)["bench", "--json", "--only", "raceview", "--data-dir", data.Path]) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var child = Process.Start(psi);
+        using var child = StartupBench.StartSelf("bench", "--json", "--only", "raceview", "--data-dir", data.Path);
         if (child == null)
         {
             f["raceView"] = "failed: the child did not start";
             return;
         }
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginErrorReadLine();
         var output = child.StandardOutput.ReadToEndAsync();
         if (!child.WaitForExit(ChildGiveUp) || !output.Wait(TimeSpan.FromSeconds(10)))
         {
-            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            StartupBench.Stop(child);
             f["raceView"] = "failed: the child did not finish";
             return;
         }

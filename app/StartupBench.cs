@@ -18,23 +18,17 @@ public static class StartupBench
             return;
         }
         AgreeOnce(data);
-        var psi = SelfStart();
-        foreach (var a in (ReadOnlySpan<string>)["play", "--quit-at-menu", "--seed", "7", "--data-dir", data.Path]) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
         var sw = Stopwatch.StartNew();
-        using var child = Process.Start(psi);
+        using var child = StartSelf("play", "--quit-at-menu", "--seed", "7", "--data-dir", data.Path);
         if (child == null)
         {
             f["startToMenu"] = "failed: the child did not start";
             return;
         }
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginErrorReadLine();
         var line = child.StandardOutput.ReadLineAsync();
         if (!line.Wait(GiveUp) || line.Result?.Trim() != "menu")
         {
-            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            Stop(child);
             f["startToMenu"] = "failed: the menu never showed";
             return;
         }
@@ -57,14 +51,27 @@ public static class StartupBench
         for (int i = 0; i < 1200 && Brimwell.Game.Flow.GameManager.Instance?.MainMenu is not { IsShown: true }; i++) host.RunFrame();
     }
 
-    /// <summary>This program again: its own executable, or the runtime host with this assembly.</summary>
-    internal static ProcessStartInfo SelfStart()
+    /// <summary>
+    /// This program again, with its own executable or the runtime host with this assembly: its
+    /// standard output to read, its error stream drained so a chatty child never blocks on it.
+    /// </summary>
+    internal static Process? StartSelf(params string[] args)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         string name = Path.GetFileNameWithoutExtension(exe);
         if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        return psi;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var child = Process.Start(psi);
+        if (child == null) return null;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        return child;
+    }
+
+    internal static void Stop(Process child)
+    {
+        try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
     }
 }
