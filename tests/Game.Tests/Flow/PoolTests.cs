@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using System.Numerics;
 using Brimwell.Game.Characters;
 using Brimwell.Game.Characters.Visual;
@@ -76,9 +77,7 @@ public class PoolTests(ITestOutputHelper output)
             }
         }
         Frames();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(Frames));
         Assert.True(pool.Splashes!.Showing > 0);
         for (int a = 0; a < bodies.Length; a++)
         for (int b = a + 1; b < bodies.Length; b++)

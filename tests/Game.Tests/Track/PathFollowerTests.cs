@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using System.Numerics;
 using Brimwell.Game.Scenes;
 using Brimwell.Game.Track;
@@ -186,15 +187,10 @@ public class PathFollowerTests
         f.SetSpeed(30f);
         f.StartFollow();
         for (int i = 0; i < 300; i++) engine.Step(1 / 60f);
-        // The least of a few stretches: the runtime tiering a method up on a busy machine may
-        // allocate once; a frame that allocates does so in every stretch.
-        long allocated = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        long allocated = Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) engine.Step(1 / 60f);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.True(f.IsFollowing);
         Assert.Equal(0, allocated);
     }

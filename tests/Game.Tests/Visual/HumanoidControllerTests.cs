@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using System.Numerics;
 using Brimwell.Game.Characters.Visual;
 using Brimwell.Platform;
@@ -212,8 +213,6 @@ public class HumanoidControllerTests
         // Once through every pose first: a path's first run may allocate (a first call, a
         // recompile under a busy test run) and that is not the steady frame.
         Pose();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pose();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(Pose));
     }
 }

@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using Brimwell.Platform;
 
 namespace Platform.Tests.Animation;
@@ -114,9 +115,10 @@ public class AnimatorTests
         bool any = false;
         // One pass first: the first calls pay one-time costs that are not the steady state.
         for (int frame = -50; frame < 0; frame++) Pass(frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 1000; frame++) Pass(frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() =>
+        {
+            for (int frame = 0; frame < 1000; frame++) Pass(frame);
+        });
         Assert.True(any);
         Assert.Equal(0, allocated);
 

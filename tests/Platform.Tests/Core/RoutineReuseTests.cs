@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using System.Collections;
 
 namespace Brimwell.Platform.Tests;
@@ -118,20 +119,15 @@ public class RoutineReuseTests
             host.StartCoroutine(body);
             for (int f = 0; f < 3; f++) engine.Step(1 / 60f);
         }
-        // The least of a few rounds: the runtime itself (tiering a method up mid-run on a busy
-        // machine) now and then allocates once; a scheduler that allocates does so every round.
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
+        long least = Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 50; i++)
             {
                 body.Reset();
                 host.StartCoroutine(body);
                 for (int f = 0; f < 3; f++) engine.Step(1 / 60f);
             }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        }, rounds: 5);
         Assert.Equal(0, least);
     }
 }

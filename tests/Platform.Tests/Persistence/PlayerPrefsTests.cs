@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using Brimwell.Platform;
 
 namespace Brimwell.Platform.Tests.Persistence;
@@ -53,15 +54,7 @@ public sealed class PlayerPrefsTests : IDisposable
         // Enough calls for the JIT to settle the code at its last tier before anything is counted.
         float sum = Read(keys, 20_000);
 
-        // The runtime itself may allocate now and then on this thread under load (a tier-up, a
-        // stub); code that allocates does so in every round, so the fewest bytes of a few rounds is the answer.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 5 && fewest > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sum += Read(keys, 10_000);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.Least(() => sum += Read(keys, 10_000), rounds: 5);
 
         Assert.Equal(0, fewest);
         Assert.True(sum > 0);

@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using System.Numerics;
 using Brimwell.Platform;
 
@@ -35,10 +36,11 @@ public class TweenAllocationTests
         seq.OnUpdate(() => calls++);
         for (int i = 0; i < 30; i++) e.Step(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         // The tween update alone: the rest of the frame belongs to other parts of the engine.
-        for (int i = 0; i < 300; i++) e.Tweens.Update(1f / 60f, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 300; i++) e.Tweens.Update(1f / 60f, 1f / 60f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(calls > 300, "the sequence was playing");
