@@ -26,6 +26,8 @@ public static class TubeKitFactory
     public const int TubeLayer = 8;
     /// <summary>Beyond this distance from the camera a chunk draws its coarse mesh.</summary>
     public const float LodDistance = 90f;
+    /// <summary>Beyond this distance a chunk draws its middle mesh: the rider's own stretch keeps every facet.</summary>
+    public const float MidLodDistance = 30f;
 
     private static readonly Lazy<TubeKitTemplates> shared = new(BuildKit, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -85,7 +87,7 @@ public static class TubeKitFactory
             var sr = shell.AddComponent<MeshRenderer>();
             sr.mesh = ch.ShellFar;
             sr.material = tube;
-            lod.Add(sr, ch.ShellNear, ch.ShellFar);
+            lod.Add(sr, ch.ShellNear, ch.ShellMid, ch.ShellFar);
             t.shellRenderers.Add(sr);
             tris += ch.ShellNear.TriangleCount;
             if (ch.RimNear != null)
@@ -93,7 +95,7 @@ public static class TubeKitFactory
                 var rr = Child(root, $"Rim {i}").AddComponent<MeshRenderer>();
                 rr.mesh = ch.RimFar;
                 rr.material = rim;
-                lod.Add(rr, ch.RimNear, ch.RimFar!);
+                lod.Add(rr, ch.RimNear, ch.RimMid!, ch.RimFar!);
                 tris += ch.RimNear.TriangleCount;
                 // A chunk's shell and rim are culled together anyway: one draw.
                 sr.batch = rr.batch = shell.AddComponent<DrawBatch>();

@@ -4,7 +4,7 @@ using Brimwell.Platform;
 namespace Brimwell.Game.Scenes;
 
 /// <summary>
-/// Swaps each chunk of a tube between its near and far mesh by distance to the main camera:
+/// Swaps each chunk of a tube between its near, middle and far mesh by distance to the main camera:
 /// triangles on screen are what a frame costs, and far tubes need few. While no chunk is near,
 /// the whole tube's coarse meshes merged stand in for the chunks: each draw costs as well.
 /// </summary>
@@ -12,19 +12,23 @@ public sealed class TubeLod : Behaviour
 {
     public List<MeshRenderer> renderers = new();
     public List<Mesh> nearMeshes = new();
+    public List<Mesh> midMeshes = new();
     public List<Mesh> farMeshes = new();
     public List<Vector3> localCentres = new();
     /// <summary>The whole tube's coarse meshes, merged; empty keeps the chunks always.</summary>
     public List<MeshRenderer> wholeFar = new();
     public float distance = TubeKitFactory.LodDistance;
+    /// <summary>Chunks nearer than this draw in full; between it and <see cref="distance"/>, their middle mesh.</summary>
+    public float midDistance = TubeKitFactory.MidLodDistance;
     private bool wholeShown;
 
     public int NearCount { get; private set; }
 
-    public void Add(MeshRenderer r, Mesh near, Mesh far)
+    public void Add(MeshRenderer r, Mesh near, Mesh mid, Mesh far)
     {
         renderers.Add(r);
         nearMeshes.Add(near);
+        midMeshes.Add(mid);
         farMeshes.Add(far);
         localCentres.Add(near.bounds.center);
     }
@@ -36,13 +40,14 @@ public sealed class TubeLod : Behaviour
         var cam = Engine.Render.MainCamera;
         if (cam == null) return;
         Vector3 eye = cam.transform.Position;
-        float d2 = distance * distance;
+        float d2 = distance * distance, mid2 = midDistance * midDistance;
         var m = transform.LocalToWorld;
         int near = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
-            bool isNear = Vector3.DistanceSquared(eye, Vector3.Transform(localCentres[i], m)) < d2;
-            var want = isNear ? nearMeshes[i] : farMeshes[i];
+            float e2 = Vector3.DistanceSquared(eye, Vector3.Transform(localCentres[i], m));
+            bool isNear = e2 < d2;
+            var want = !isNear ? farMeshes[i] : e2 < mid2 ? nearMeshes[i] : midMeshes[i];
             if (!ReferenceEquals(renderers[i].mesh, want)) renderers[i].mesh = want;
             if (isNear) near++;
         }

@@ -13,7 +13,7 @@ internal static class RiderDetail
     public static readonly float[] Levels = [1f, 0.5f, 0.25f];
 
     /// <summary>The rider's height on screen, as a share of the view's, below which it takes its next coarser level.</summary>
-    public static readonly float[] Heights = [0.075f, 0.035f];
+    public static readonly float[] Heights = [0.08f, 0.055f];
 
     /// <summary>The part at full detail, with its coarser copies chained on; a copy no smaller than the last is left off.</summary>
     public static Mesh Build(Func<float, Mesh> build)

@@ -248,7 +248,8 @@ public static class RiderMeshes
         for (int i = 0; i < bands; i++)
         {
             float from = 360f * i / bands, to = 360f * (i + 1) / bands;
-            Torus(i % 2 == 0 ? a : c, RiderBody.RingMajor, RiderBody.RingMinor, perBand, sides, place, W, from, to);
+            // The ring is most of a rider's outline at middle distance: it stays round there.
+            Torus(i % 2 == 0 ? a : c, RiderBody.RingMajor, RiderBody.RingMinor, perBand, sides, place, W, from, to, leastSides: detail >= 0.5f ? 6 : 4);
         }
         return (a.ToMesh("float ring"), c.ToMesh("float ring stripes"));
     }
