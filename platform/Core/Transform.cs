@@ -14,6 +14,9 @@ public sealed class Transform
 
     // World pose cache; invalidated down the hierarchy when anything above changes.
     private bool dirty = true;
+    // A child was refreshed since this was last marked dirty. Without one every child is dirty
+    // already, and marking need not visit them (a rider's sensor volumes are never read).
+    private bool cleanChild;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -35,7 +38,10 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
 
-    /// <summary>Bumped whenever the world pose may have changed; renderers and colliders key caches on it.</summary>
+    /// <summary>
+    /// Bumped whenever the world pose may have changed since it was last read; renderers and
+    /// colliders key caches on it, reading it after the pose.
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
@@ -196,6 +202,8 @@ public sealed class Transform
         // A dirty transform's descendants are dirty already: refreshing a child refreshes its parents first.
         if (dirty) return;
         dirty = true;
+        if (!cleanChild) return;
+        cleanChild = false;
         foreach (var c in children) c.MarkDirty();
     }
 
@@ -219,6 +227,7 @@ public sealed class Transform
         else
         {
             parent.Refresh();
+            parent.cleanChild = true;
             localToWorld = local * parent.localToWorld;
             worldPosition = Vector3.Transform(localPosition, parent.localToWorld);
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
