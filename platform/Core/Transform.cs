@@ -107,7 +107,15 @@ public sealed class Transform
 
     public Vector3 LossyScale { get { Refresh(); return lossyScale; } }
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return localToWorld; } }
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            if (!matrixKnown) BuildMatrix();
+            return localToWorld;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -214,27 +222,37 @@ public sealed class Transform
         if (dirty) Recompute();
     }
 
-    private void Recompute()
+    // The matrix is built on first use after each recompute: most poses are read for their
+    // position and rotation alone (a rider's pivot, its sensor sets), and three matrix products
+    // each time were most of a recompute.
+    private bool matrixKnown;
+
+    private void BuildMatrix()
     {
         Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        localToWorld = parent == null ? local : local * parent.LocalToWorld;
+        matrixKnown = true;
+    }
+
+    private void Recompute()
+    {
         if (parent == null)
         {
             worldPosition = localPosition;
             worldRotation = localRotation;
             lossyScale = localScale;
-            localToWorld = local;
         }
         else
         {
             parent.Refresh();
             parent.cleanChild = true;
-            localToWorld = local * parent.localToWorld;
-            worldPosition = Vector3.Transform(localPosition, parent.localToWorld);
+            worldPosition = Vector3.Transform(localPosition, parent.LocalToWorld);
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = parent.lossyScale * localScale;
         }
         dirty = false;
         inverseKnown = false;
+        matrixKnown = false;
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;

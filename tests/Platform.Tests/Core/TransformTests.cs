@@ -42,6 +42,12 @@ public class TransformTests
             foreach (int i in readBetweenMoves) _ = chain[i].Position;
             root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, move * 0.3f);
         }
+        // Matrices first, deepest link first: each asks its parents for theirs.
+        for (int i = chain.Length - 1; i >= 0; i--)
+        {
+            Vector3 expected = new Vector3(0, 4, 0) + Vector3.Transform(new Vector3(i + 2, 0, 0), root.Rotation);
+            Assert.True(Vector3.Distance(expected, chain[i].TransformPoint(Vector3.UnitX)) < 1e-5f, $"link {i} matrix");
+        }
         for (int i = 0; i < chain.Length; i++)
         {
             Vector3 expected = new Vector3(0, 4, 0) + Vector3.Transform(new Vector3(i + 1, 0, 0), root.Rotation);
