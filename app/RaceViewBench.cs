@@ -41,7 +41,7 @@ public static class RaceViewBench
 
         var scenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
         var menuScenery = new List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>();
-        var (portrait, menu, ui) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
+        var (portrait, menu, ui, menuStill) = Run(data, 540, 960, Sample, measureMenu: true, scenery, menuScenery);
         f["raceViewSize"] = $"{portrait.Width}x{portrait.Height}";
         f["raceViewEmptyMedianMs"] = Math.Round(portrait.EmptyMedianMs, 3);
         f["raceViewFrameMedianMs"] = Math.Round(portrait.SceneMedianMs, 3);
@@ -65,8 +65,12 @@ public static class RaceViewBench
             f["menuViewDrawCalls"] = menu.DrawCalls;
             f["menuViewTriangles"] = menu.Triangles;
             PutInView(f, "menuView", menuScenery);
+            // The course behind the menu is kept as one picture while it holds still.
+            f["menuViewStillDrawCalls"] = menuStill.Last.StillDrawCalls;
+            f["menuViewStillTriangles"] = menuStill.Last.StillTriangles;
+            f["menuViewStillRedraws"] = menuStill.Redraws;
         }
-        var (landscape, _, ui720) = Run(data, 1280, 720, null, measureMenu: false);
+        var (landscape, _, ui720, _) = Run(data, 1280, 720, null, measureMenu: false);
         f["raceView720EmptyMedianMs"] = Math.Round(landscape.EmptyMedianMs, 3);
         f["raceView720FrameMedianMs"] = Math.Round(landscape.SceneMedianMs, 3);
         f["raceView720MedianRatio"] = Math.Round(landscape.Ratio, 2);
@@ -119,7 +123,7 @@ public static class RaceViewBench
         return v[v.Count / 2];
     }
 
-    private static (BenchResult race, BenchResult? menu, (double Menu, double Race) ui) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
+    private static (BenchResult race, BenchResult? menu, (double Menu, double Race) ui, (RenderStats Last, int Redraws) menuStill) Run(DataFolder data, int width, int height, Action? sample, bool measureMenu,
         List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? scenery = null, List<Brimwell.Game.Scenes.Parks.SceneryInView.Counts>? menuScenery = null)
     {
         WindowCommands.SeedRace(data, Race);
@@ -139,7 +143,9 @@ public static class RaceViewBench
             sample?.Invoke();
             if (menuScenery != null && menuFrame++ % 10 == 0) menuScenery.Add(Brimwell.Game.Scenes.Parks.SceneryInView.Measure(session.Engine, width / (float)height));
         }
+        int redrawsBefore = host.StillRedraws;
         var menu = measureMenu ? DesktopBench.Measure(host, MenuFrames, BetweenMenu) : null;
+        var menuStill = (host.Stats, Redraws: host.StillRedraws - redrawsBefore);
         double menuUI = measureMenu ? DesktopBench.MeasureUI(host, UIFrames, sample) : double.NaN;
         pilot.PressStart = true;
         var gm = GameManager.Instance!;
@@ -154,6 +160,6 @@ public static class RaceViewBench
         var race = DesktopBench.Measure(host, Frames, Between);
         // After the timed stretch, so the race's own figures are of frames that all drew the UI.
         double raceUI = DesktopBench.MeasureUI(host, UIFrames, sample);
-        return (race, menu, (menuUI, raceUI));
+        return (race, menu, (menuUI, raceUI), menuStill);
     }
 }

@@ -38,6 +38,8 @@ public sealed unsafe class DesktopHost : IDisposable
     public int FramesRun { get; private set; }
     /// <summary>What the last drawn frame drew.</summary>
     public RenderStats Stats => scene?.Stats ?? default;
+    /// <summary>Times a still picture of a view was drawn since the window opened.</summary>
+    public int StillRedraws => scene?.StillRedraws ?? 0;
     /// <summary>The metrics of the fonts the window draws with, for laying text out before drawing.</summary>
     public IGlyphMetrics GlyphMetrics => (IGlyphMetrics?)fonts ?? ApproximateGlyphMetrics.Instance;
     /// <summary>Off leaves the UI out of the frames drawn, so the bench can tell its share of a frame.</summary>

@@ -49,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshCache meshes = new();
     private readonly BatchMeshes batches = new(Fallback);
+    private readonly StillLayer still = new();
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
     private readonly SurfaceShader surface, rippling, instanced;
@@ -65,6 +66,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int skyWidth, skyHeight;
     private float skyAspect;
     public RenderStats Stats;
+    /// <summary>Times the still picture was drawn since the window opened.</summary>
+    public int StillRedraws => still.Redraws;
 
     private readonly bool mergeBatches, instancing;
 
@@ -103,31 +106,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.EndFrame(engine.Render.Renderers);
         batches.EndFrame();
+        still.EndFrame();
         Stats.UploadedMeshes = meshes.Count + batches.Count;
     }
 
     public void Render(Engine engine, Platform.Camera cam, int width, int height)
     {
-        var settings = engine.Render.Settings;
         float aspect = width / (float)Math.Max(height, 1);
         skyWidth = width;
         skyHeight = height;
         skyAspect = aspect;
-        Clear(engine, cam, width, height, aspect);
 
         Matrix4x4 view = cam.worldToCameraMatrix, proj = cam.GetProjectionMatrix(aspect);
         viewProj = view * proj;
         var frustum = Frustum.FromMatrix(viewProj);
         Vector3 eye = cam.transform.Position;
-        Collect(engine, cam, frustum, eye, MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
+        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        bool redraw = false;
+        Layer layer = cam.keepStillLayer && still.Begin(engine, cam, view, proj, width, height, out redraw) ? Layer.Moving : Layer.All;
+        if (layer == Layer.Moving)
+        {
+            if (redraw)
+            {
+                var before = Stats;
+                still.BeginRedraw(cam);
+                skyPending = cam.clearFlags == CameraClearFlags.Skybox;
+                Collect(engine, cam, frustum, eye, tanHalf, Layer.Still);
+                DrawCollected(engine, cam, view, proj, eye);
+                still.EndRedraw();
+                still.DrawCalls = Stats.DrawCalls - before.DrawCalls;
+                still.Triangles = Stats.Triangles - before.Triangles;
+                Stats.StillRedraws++;
+            }
+            ClearDepthOnly();
+            still.DrawBack(width, height);
+            Stats.DrawCalls++;
+            Stats.StillDrawCalls = still.DrawCalls;
+            Stats.StillTriangles = still.Triangles;
+        }
+        else Clear(engine, cam, width, height, aspect);
+        Collect(engine, cam, frustum, eye, tanHalf, layer);
+        DrawCollected(engine, cam, view, proj, eye);
+    }
 
+    /// <summary>What a pass collects: everything, or only the part the still picture holds, or the rest.</summary>
+    private enum Layer { All, Still, Moving }
+
+    private void DrawCollected(Engine engine, Platform.Camera cam, in Matrix4x4 view, in Matrix4x4 proj, Vector3 eye)
+    {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(ToRl(proj));
         Rlgl.SetMatrixModelView(ToRl(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        SetFrameUniforms(engine, settings, eye);
+        SetFrameUniforms(engine, engine.Render.Settings, eye);
         float time = (float)engine.Clock.Time;
 
         bool flushed = false;
@@ -225,7 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye, float tanHalfFov)
+    private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye, float tanHalfFov, Layer layer)
     {
         opaque.Clear();
         transparent.Clear();
@@ -236,6 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mesh = r.mesh;
             if (mesh == null || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (layer != Layer.All && still.Holds(r) != (layer == Layer.Still)) continue;
             // A figure's parts are culled and drawn together, below.
             if (mergeBatches && r.batch is { } batch && mesh.TriangleCount > 0 && batches.Offer(batch, r, mesh, r.material ?? Fallback)) continue;
             var b = r.bounds;
@@ -370,6 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         batches.Dispose();
+        still.Dispose();
         surface.Dispose();
         rippling.Dispose();
         instanced.Dispose();

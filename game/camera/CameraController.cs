@@ -65,10 +65,13 @@ public sealed partial class CameraController : SingletonMB<CameraController>
         playerFeverOffset = Vector3.Zero;
         SetSpeedLines(0f);
         if (PlayerSplineFollowerGO != null) camPrevRot = PlayerSplineFollowerGO.LocalEulerAngles;
+        // The menu's view holds still: the window may keep the course behind it as one picture.
+        if (camera != null) camera.keepStillLayer = true;
     }
 
     public void StartCamera()
     {
+        if (camera != null) camera.keepStillLayer = false;
         StopCoroutine(followRoutine);
         followRoutine = StartCoroutine(FollowRoutine());
     }

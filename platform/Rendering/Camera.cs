@@ -27,6 +27,13 @@ public sealed class Camera : Behaviour, IRegistryMember
     /// <summary>Layers this camera draws, one bit per layer.</summary>
     public int cullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Lets the window keep what stands still in this view (opaque surfaces that have stopped
+    /// moving and changing) as a picture drawn once, and draw only what moves over it each frame.
+    /// Worth it for a view that stays put; the picture is redrawn whenever anything in it changes.
+    /// </summary>
+    public bool keepStillLayer { get; set; }
+
     /// <summary>Draw order: lower depth draws first, so a higher one overlays it.</summary>
     public float depth
     {

@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Behaviour, IRegistryMember
     /// <summary>The figure this renderer is a part of, which the window may draw in one go; null for none.</summary>
     public DrawBatch? batch { get; set; }
 
+    /// <summary>Opaque slot for the window's bookkeeping of this renderer.</summary>
+    public object? WindowState { get; set; }
+
     /// <summary>The material, shared with every renderer that was given the same one.</summary>
     public Material? material { get; set; }
 
@@ -60,6 +63,7 @@ public sealed class MeshRenderer : Behaviour, IRegistryMember
     {
         registryIndex = -1;
         boundsTransformVersion = -1;
+        WindowState = null;
         // A clone of a renderer with its own material shares it until it asks for its own.
         ownMaterial = null;
     }

@@ -44,39 +44,34 @@ public sealed class CharUltrasonicController : Behaviour
     /// <summary>Works out who is inside every volume now: new arrivals are reported, those gone leave.</summary>
     public void Sense()
     {
-        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal);
-        if (Local != null) SenseSet(LocalUltrasonicColliders, Local);
+        SensorField.Get(out var riders, out var obstacles);
+        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal, riders, obstacles);
+        if (Local != null) SenseSet(LocalUltrasonicColliders, Local, riders, obstacles);
     }
 
-    private void SenseSet(UltrasonicCollider[] set, Transform carrier)
+    private void SenseSet(UltrasonicCollider[] set, Transform carrier, List<SensorField.Rider> riders, List<SensorField.Obstacle> obstacles)
     {
         int n = set.Length;
         if (n == 0) return;
         Vector3 centre = carrier.Position;
         Quaternion rot = carrier.Rotation;
-        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        Quaternion inverse = Quaternion.Conjugate(rot);
-        Span<Vector3> from = stackalloc Vector3[n];
-        Span<Vector3> to = stackalloc Vector3[n];
         // A set holding nothing has no one to see leave: its volumes need no new step and no end.
         bool frontal = ReferenceEquals(set, FrontalUltrasonicColliders);
-        Vector4 ball = frontal ? (frontalBall ??= BallAround(set, UltrasonicColliderType.Frontal, out frontalCounted))
-            : (localBall ??= BallAround(set, UltrasonicColliderType.Local, out localCounted));
+        var shapes = frontal ? (frontalShapes ??= ShapesOf(set, UltrasonicColliderType.Frontal, out frontalBall, out frontalCounted))
+            : (localShapes ??= ShapesOf(set, UltrasonicColliderType.Local, out localBall, out localCounted));
+        Vector4 ball = frontal ? frontalBall : localBall;
         bool holding = frontal ? !frontalCounted || frontalHeld > 0 : !localCounted || localHeld > 0;
-        for (int s = 0; s < n; s++)
-        {
-            var sensor = set[s];
-            if (holding) sensor.BeginSense();
-            Vector3 c = centre + Vector3.Transform(sensor.localCentre, rot);
-            from[s] = c - fwd * sensor.halfLength;
-            to[s] = c + fwd * sensor.halfLength;
-        }
+        if (holding)
+            for (int s = 0; s < n; s++) set[s].BeginSense();
+        Span<Vector3> from = stackalloc Vector3[n];
+        Span<Vector3> to = stackalloc Vector3[n];
+        // The volumes' axes are placed only once something comes near: most sets, most steps, meet no one.
+        bool placed = false;
         // A ball around the whole set: a rider outside it touches none of its volumes, so most
         // riders cost one distance instead of one per volume.
         Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
         float bound = ball.W;
         float reach2 = Reach * Reach;
-        var riders = SensorField.Riders;
         for (int i = 0; i < riders.Count; i++)
         {
             var r = riders[i];
@@ -85,38 +80,51 @@ public sealed class CharUltrasonicController : Behaviour
             if (Vector3.DistanceSquared(p, centre) > reach2) continue;
             float b = bound + r.Radius;
             if (Vector3.DistanceSquared(p, mid) > b * b || !SensorField.Present(r)) continue;
+            if (!placed) { Place(shapes, centre, rot, from, to); placed = true; }
             // In the set's own frame every volume runs along z: a loose box test there skips the
             // volumes plainly out of reach before the exact one.
-            Vector3 q = Vector3.Transform(p - centre, inverse);
+            Vector3 q = Vector3.Transform(p - centre, Quaternion.Conjugate(rot));
             for (int s = 0; s < n; s++)
             {
-                var sensor = set[s];
-                float d = sensor.radius + r.Radius;
+                ref readonly var shape = ref shapes[s];
+                float d = shape.Radius + r.Radius;
                 float loose = d + BoundSlack;
-                Vector3 lc = sensor.localCentre;
+                Vector3 lc = shape.Centre;
                 float dx = q.X - lc.X, dy = q.Y - lc.Y;
-                if (dx * dx + dy * dy > loose * loose || MathF.Abs(q.Z - lc.Z) > sensor.halfLength + loose) continue;
-                if (Vector3.DistanceSquared(ClosestOnSegment(from[s], to[s], p), p) <= d * d) sensor.RiderHeld(r.Body);
+                if (dx * dx + dy * dy > loose * loose || MathF.Abs(q.Z - lc.Z) > shape.HalfLength + loose) continue;
+                if (Vector3.DistanceSquared(ClosestOnSegment(from[s], to[s], p), p) <= d * d) set[s].RiderHeld(r.Body);
             }
         }
-        var obstacles = SensorField.Obstacles;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
             float near = Reach + o.Size;
             if (Vector3.DistanceSquared(o.Centre, centre) > near * near || !SensorField.Present(o)) continue;
+            if (!placed) { Place(shapes, centre, rot, from, to); placed = true; }
             for (int s = 0; s < n; s++)
             {
                 // The volume's axis point nearest the obstacle, then the obstacle's point nearest that.
                 Vector3 onAxis = ClosestOnSegment(from[s], to[s], o.Centre);
                 Vector3 onObstacle = o.Collider.ClosestPoint(onAxis);
                 onAxis = ClosestOnSegment(from[s], to[s], onObstacle);
-                float r = set[s].radius;
+                float r = shapes[s].Radius;
                 if (Vector3.DistanceSquared(onAxis, onObstacle) <= r * r) set[s].ObstacleHeld(o.Object);
             }
         }
         if (holding)
             for (int s = 0; s < n; s++) set[s].EndSense();
+    }
+
+    private static void Place(Shape[] shapes, Vector3 centre, Quaternion rot, Span<Vector3> from, Span<Vector3> to)
+    {
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        for (int s = 0; s < shapes.Length; s++)
+        {
+            ref readonly var shape = ref shapes[s];
+            Vector3 c = centre + Vector3.Transform(shape.Centre, rot);
+            from[s] = c - fwd * shape.HalfLength;
+            to[s] = c + fwd * shape.HalfLength;
+        }
     }
 
     // Riders and obstacles held across each set's volumes; counted only when every volume reports to this controller as its set's kind.
@@ -129,21 +137,31 @@ public sealed class CharUltrasonicController : Behaviour
         else localHeld += by;
     }
 
-    // Each set's ball in its own frame (centre, radius), taken at the first look: the volumes are
-    // laid out once, when the sets are built.
-    private Vector4? frontalBall, localBall;
+    // Each set's volumes and the ball around them in the set's frame (centre, radius), taken at
+    // the first look: the volumes are laid out once, when the sets are built.
+    private Shape[]? frontalShapes, localShapes;
+    private Vector4 frontalBall, localBall;
 
-    private Vector4 BallAround(UltrasonicCollider[] set, UltrasonicColliderType type, out bool counted)
+    private readonly struct Shape(Vector3 centre, float radius, float halfLength)
+    {
+        public readonly Vector3 Centre = centre;
+        public readonly float Radius = radius, HalfLength = halfLength;
+    }
+
+    private Shape[] ShapesOf(UltrasonicCollider[] set, UltrasonicColliderType type, out Vector4 ball, out bool counted)
     {
         counted = true;
         for (int s = 0; s < set.Length; s++)
             if (set[s].charUltrasonicController != this || set[s].type != type) counted = false;
+        var shapes = new Shape[set.Length];
+        for (int s = 0; s < set.Length; s++) shapes[s] = new Shape(set[s].localCentre, set[s].radius, set[s].halfLength);
         Vector3 m = default;
         for (int s = 0; s < set.Length; s++) m += set[s].localCentre;
         m /= set.Length;
         float r = 0f;
         for (int s = 0; s < set.Length; s++) r = MathF.Max(r, Vector3.Distance(set[s].localCentre, m) + set[s].halfLength + set[s].radius);
-        return new Vector4(m, r + BoundSlack);
+        ball = new Vector4(m, r + BoundSlack);
+        return shapes;
     }
 
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)

@@ -49,6 +49,14 @@ public static class SensorField
 
     public static List<Rider> Riders => Refresh() is { } s ? s.Riders : NoRiders;
 
+    /// <summary>Both lists with one look-up: sensing asks for them for every set of every rider.</summary>
+    public static void Get(out List<Rider> riders, out List<Obstacle> obstacles)
+    {
+        var s = Refresh();
+        riders = s?.Riders ?? NoRiders;
+        obstacles = s?.Obstacles ?? NoObstacles;
+    }
+
     public static List<Obstacle> Obstacles => Refresh() is { } s ? s.Obstacles : NoObstacles;
 
     private static State? Refresh()
