@@ -28,6 +28,8 @@ public static class TubeKitFactory
     public const float LodDistance = 90f;
     /// <summary>Beyond this distance a chunk draws its middle mesh: the rider's own stretch keeps every facet.</summary>
     public const float MidLodDistance = 30f;
+    /// <summary>A tube with no stretch nearer than this draws its merged coarsest level.</summary>
+    public const float DistantLodDistance = 220f;
 
     private static readonly Lazy<TubeKitTemplates> shared = new(BuildKit, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -109,6 +111,9 @@ public static class TubeKitFactory
         var wr = Child(root, "Water").AddComponent<MeshRenderer>();
         wr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.Water), $"{d.Name} water");
         wr.material = water;
+        lod.water = wr;
+        lod.waterNear = wr.mesh;
+        lod.waterFar = TubeMeshBuilder.Merge(chunks.Select(c => c.WaterFar), $"{d.Name} water far");
         tris += wr.mesh.TriangleCount;
         AddWholeFar(root, t, lod, chunks, d, tube, rim);
         t.meshRenderer = t.shellRenderers.Count > 0 ? t.shellRenderers[0] : null;
@@ -141,13 +146,13 @@ public static class TubeKitFactory
         sr.material = tube;
         sr.Enabled = false;
         t.shellRenderers.Add(sr);
-        lod.wholeFar.Add(sr);
+        lod.AddWholeFar(sr, TubeMeshBuilder.Merge(chunks.Select(c => c.ShellDistant), $"{d.Name} shell distant"));
         if (d.Is360) return;
         var rr = Child(root, "Rim Far").AddComponent<MeshRenderer>();
         rr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.RimFar!), $"{d.Name} rim far");
         rr.material = rim;
         rr.Enabled = false;
-        lod.wholeFar.Add(rr);
+        lod.AddWholeFar(rr, TubeMeshBuilder.Merge(chunks.Select(c => c.RimDistant!), $"{d.Name} rim distant"));
         sr.batch = rr.batch = far.AddComponent<DrawBatch>();
     }
 

@@ -17,10 +17,17 @@ public sealed class TubeLod : Behaviour
     public List<Vector3> localCentres = new();
     /// <summary>The whole tube's coarse meshes, merged; empty keeps the chunks always.</summary>
     public List<MeshRenderer> wholeFar = new();
+    /// <summary>The merged far meshes, and the coarser ones that stand in for them once the whole tube is distant.</summary>
+    public List<Mesh> wholeFarMeshes = new();
+    public List<Mesh> wholeDistantMeshes = new();
+    public float distantDistance = TubeKitFactory.DistantLodDistance;
+    /// <summary>The tube's stream: its long coarse strips stand in while the merged far meshes do.</summary>
+    public MeshRenderer? water;
+    public Mesh? waterNear, waterFar;
     public float distance = TubeKitFactory.LodDistance;
     /// <summary>Chunks nearer than this draw in full; between it and <see cref="distance"/>, their middle mesh.</summary>
     public float midDistance = TubeKitFactory.MidLodDistance;
-    private bool wholeShown;
+    private bool wholeShown, distantShown;
 
     public int NearCount { get; private set; }
 
@@ -33,6 +40,13 @@ public sealed class TubeLod : Behaviour
         localCentres.Add(near.bounds.center);
     }
 
+    public void AddWholeFar(MeshRenderer r, Mesh distant)
+    {
+        wholeFar.Add(r);
+        wholeFarMeshes.Add(r.mesh!);
+        wholeDistantMeshes.Add(distant);
+    }
+
     protected override void LateUpdate()
     {
         // Only a picture needs the right detail; the first drawn frame picks it before it draws.
@@ -43,9 +57,11 @@ public sealed class TubeLod : Behaviour
         float d2 = distance * distance, mid2 = midDistance * midDistance;
         var m = transform.LocalToWorld;
         int near = 0;
+        float nearest2 = float.MaxValue;
         for (int i = 0; i < renderers.Count; i++)
         {
             float e2 = Vector3.DistanceSquared(eye, Vector3.Transform(localCentres[i], m));
+            nearest2 = MathF.Min(nearest2, e2);
             bool isNear = e2 < d2;
             var want = !isNear ? farMeshes[i] : e2 < mid2 ? nearMeshes[i] : midMeshes[i];
             if (!ReferenceEquals(renderers[i].mesh, want)) renderers[i].mesh = want;
@@ -53,9 +69,16 @@ public sealed class TubeLod : Behaviour
         }
         NearCount = near;
         bool whole = near == 0 && wholeFar.Count > 0;
+        bool distant = whole && wholeDistantMeshes.Count == wholeFar.Count && nearest2 > distantDistance * distantDistance;
+        if (distant != distantShown)
+        {
+            distantShown = distant;
+            for (int i = 0; i < wholeFar.Count; i++) wholeFar[i].mesh = distant ? wholeDistantMeshes[i] : wholeFarMeshes[i];
+        }
         if (whole == wholeShown) return;
         wholeShown = whole;
         foreach (var r in renderers) r.Enabled = !whole;
         foreach (var r in wholeFar) r.Enabled = whole;
+        if (water != null && (whole ? waterFar : waterNear) is { } w) water.mesh = w;
     }
 }

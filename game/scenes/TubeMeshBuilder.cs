@@ -11,8 +11,13 @@ public sealed class TubeChunkMeshes
     public required Mesh ShellFar { get; init; }
     public Mesh? RimNear { get; init; }
     public Mesh? RimMid { get; init; }
+    /// <summary>The coarsest level, only ever drawn merged for a tube far off.</summary>
+    public required Mesh ShellDistant { get; init; }
+    public Mesh? RimDistant { get; init; }
     public Mesh? RimFar { get; init; }
     public required Mesh Water { get; init; }
+    /// <summary>The stream in a few long strips, for a tube with no stretch near.</summary>
+    public required Mesh WaterFar { get; init; }
     /// <summary>The riding surface alone, for the downward ray casts that find the wall.</summary>
     public required Mesh Collider { get; init; }
 }
@@ -37,6 +42,7 @@ public static class TubeMeshBuilder
     // rim keep their outline and lose only rings along the length, so their ends still meet.
     private static readonly Detail Mid = new(14, 14, 6, 1, 2, Stitched: true);
     private static readonly Detail Far = new(10, 6, 2, 3, 3);
+    private static readonly Detail Distant = new(8, 5, 2, 6, 6);
 
     public static List<TubeChunkMeshes> Build(SplineComputer spline, TubeDesign design, float visibleFraction = 1f)
     {
@@ -53,8 +59,11 @@ public static class TubeMeshBuilder
                 ShellFar = Shell(spline, design, start, end, Far, $"{design.Name} shell far {start}"),
                 RimNear = design.Is360 ? null : Rim(spline, design, start, end, Near),
                 RimMid = design.Is360 ? null : Rim(spline, design, start, end, Mid),
+                ShellDistant = Shell(spline, design, start, end, Distant, $"{design.Name} shell distant {start}"),
+                RimDistant = design.Is360 ? null : Rim(spline, design, start, end, Distant),
                 RimFar = design.Is360 ? null : Rim(spline, design, start, end, Far),
-                Water = WaterStrip(spline, design, start, end),
+                Water = WaterStrip(spline, design, start, end, 2, 5),
+                WaterFar = WaterStrip(spline, design, start, end, 6, 3),
                 Collider = Inner(spline, design, start, end, new Detail(16, 0, 0, 1, 1)),
             });
         }
@@ -217,11 +226,10 @@ public static class TubeMeshBuilder
     }
 
     /// <summary>The stream along the bottom, a hair above the wall, its texture coordinates running with travel.</summary>
-    private static Mesh WaterStrip(SplineComputer s, TubeDesign d, int start, int end)
+    private static Mesh WaterStrip(SplineComputer s, TubeDesign d, int start, int end, int stride, int cols)
     {
         var b = new MeshData();
-        var rings = Rings(start, end, 2);
-        const int cols = 5;
+        var rings = Rings(start, end, stride);
         float half = d.Is360 ? 28f : 24f;
         foreach (int i in rings)
         {

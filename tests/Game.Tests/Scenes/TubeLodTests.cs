@@ -29,6 +29,11 @@ public class TubeLodTests
         engine.Step(1f / 60f);
         Assert.All(lod.renderers, r => Assert.False(r.Enabled));
         Assert.All(lod.wholeFar, r => Assert.True(r.Enabled));
+        // That far off, the coarsest merged level and the long strips of water.
+        Assert.Equal(lod.wholeDistantMeshes, lod.wholeFar.Select(r => r.mesh!));
+        Assert.True(lod.wholeDistantMeshes.Sum(m => m.TriangleCount) < chunkFarTris * 0.6f);
+        Assert.Same(lod.waterFar, lod.water!.mesh);
+        Assert.True(lod.waterFar!.TriangleCount < lod.waterNear!.TriangleCount / 2);
 
         // Just past the last chunk: it draws in full, the first coarse, the merged mesh not at all.
         Vector3 first = lod.localCentres[0], last = lod.localCentres[^1];
@@ -39,12 +44,19 @@ public class TubeLodTests
         Assert.All(lod.renderers, r => Assert.True(r.Enabled));
         Assert.Same(lod.nearMeshes[^1], lod.renderers[^1].mesh);
         Assert.Same(lod.farMeshes[0], lod.renderers[0].mesh);
+        Assert.Same(lod.waterNear, lod.water!.mesh);
 
         // A little further off, the last chunk steps down to its middle level.
         cam.transform.Position = last + onward * ((lod.midDistance + lod.distance) * 0.5f);
         engine.Step(1f / 60f);
         Assert.Same(lod.midMeshes[^1], lod.renderers[^1].mesh);
         Assert.True(lod.midMeshes[^1].TriangleCount < lod.nearMeshes[^1].TriangleCount);
+
+        // Past every chunk's reach but short of distant: the merged far meshes as first built.
+        cam.transform.Position = last + onward * ((lod.distance + lod.distantDistance) * 0.5f);
+        engine.Step(1f / 60f);
+        Assert.All(lod.wholeFar, r => Assert.True(r.Enabled));
+        Assert.Equal(lod.wholeFarMeshes, lod.wholeFar.Select(r => r.mesh!));
 
         cam.transform.Position = new Vector3(0, 0, 5000);
         engine.Step(1f / 60f);
