@@ -163,7 +163,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(engine, engine.Render.Settings, eye);
         float time = (float)engine.Clock.Time;
 
-        foreach (var d in CollectionsMarshal.AsSpan(opaque)) Draw(d, time);
+        bool flushed = false;
+        foreach (var d in CollectionsMarshal.AsSpan(opaque))
+        {
+            // The figures and tubes come first and are most of the pass: rasterise them while the rest is sent.
+            if (!flushed && d.Batch == null)
+            {
+                GlFlush.Run();
+                flushed = true;
+            }
+            Draw(d, time);
+        }
+        GlFlush.Run();
         if (skyPending)
         {
             skyPending = false;
@@ -188,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (add) Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
+            GlFlush.Run();
         }
 
         Rlgl.DrawRenderBatchActive();

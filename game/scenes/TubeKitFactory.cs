@@ -26,6 +26,10 @@ public static class TubeKitFactory
     public const int TubeLayer = 8;
     /// <summary>Beyond this distance from the camera a chunk draws its coarse mesh.</summary>
     public const float LodDistance = 90f;
+    /// <summary>Beyond this distance a chunk draws its middle mesh: the rider's own stretch keeps every facet.</summary>
+    public const float MidLodDistance = 30f;
+    /// <summary>A tube with no stretch nearer than this draws its merged coarsest level.</summary>
+    public const float DistantLodDistance = 220f;
 
     private static readonly Lazy<TubeKitTemplates> shared = new(BuildKit, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -85,7 +89,7 @@ public static class TubeKitFactory
             var sr = shell.AddComponent<MeshRenderer>();
             sr.mesh = ch.ShellFar;
             sr.material = tube;
-            lod.Add(sr, ch.ShellNear, ch.ShellFar);
+            lod.Add(sr, ch.ShellNear, ch.ShellMid, ch.ShellFar);
             t.shellRenderers.Add(sr);
             tris += ch.ShellNear.TriangleCount;
             if (ch.RimNear != null)
@@ -93,7 +97,7 @@ public static class TubeKitFactory
                 var rr = Child(root, $"Rim {i}").AddComponent<MeshRenderer>();
                 rr.mesh = ch.RimFar;
                 rr.material = rim;
-                lod.Add(rr, ch.RimNear, ch.RimFar!);
+                lod.Add(rr, ch.RimNear, ch.RimMid!, ch.RimFar!);
                 tris += ch.RimNear.TriangleCount;
                 // A chunk's shell and rim are culled together anyway: one draw.
                 sr.batch = rr.batch = shell.AddComponent<DrawBatch>();
@@ -107,6 +111,9 @@ public static class TubeKitFactory
         var wr = Child(root, "Water").AddComponent<MeshRenderer>();
         wr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.Water), $"{d.Name} water");
         wr.material = water;
+        lod.water = wr;
+        lod.waterNear = wr.mesh;
+        lod.waterFar = TubeMeshBuilder.Merge(chunks.Select(c => c.WaterFar), $"{d.Name} water far");
         tris += wr.mesh.TriangleCount;
         AddWholeFar(root, t, lod, chunks, d, tube, rim);
         t.meshRenderer = t.shellRenderers.Count > 0 ? t.shellRenderers[0] : null;
@@ -139,13 +146,13 @@ public static class TubeKitFactory
         sr.material = tube;
         sr.Enabled = false;
         t.shellRenderers.Add(sr);
-        lod.wholeFar.Add(sr);
+        lod.AddWholeFar(sr, TubeMeshBuilder.Merge(chunks.Select(c => c.ShellDistant), $"{d.Name} shell distant"));
         if (d.Is360) return;
         var rr = Child(root, "Rim Far").AddComponent<MeshRenderer>();
         rr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.RimFar!), $"{d.Name} rim far");
         rr.material = rim;
         rr.Enabled = false;
-        lod.wholeFar.Add(rr);
+        lod.AddWholeFar(rr, TubeMeshBuilder.Merge(chunks.Select(c => c.RimDistant!), $"{d.Name} rim distant"));
         sr.batch = rr.batch = far.AddComponent<DrawBatch>();
     }
 

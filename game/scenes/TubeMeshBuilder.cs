@@ -3,14 +3,21 @@ using Brimwell.Platform;
 
 namespace Brimwell.Game.Scenes;
 
-/// <summary>The meshes of one stretch of a tube, near and far detail.</summary>
+/// <summary>The meshes of one stretch of a tube, at near, middle and far detail.</summary>
 public sealed class TubeChunkMeshes
 {
     public required Mesh ShellNear { get; init; }
+    public required Mesh ShellMid { get; init; }
     public required Mesh ShellFar { get; init; }
     public Mesh? RimNear { get; init; }
+    public Mesh? RimMid { get; init; }
+    /// <summary>The coarsest level, only ever drawn merged for a tube far off.</summary>
+    public required Mesh ShellDistant { get; init; }
+    public Mesh? RimDistant { get; init; }
     public Mesh? RimFar { get; init; }
     public required Mesh Water { get; init; }
+    /// <summary>The stream in a few long strips, for a tube with no stretch near.</summary>
+    public required Mesh WaterFar { get; init; }
     /// <summary>The riding surface alone, for the downward ray casts that find the wall.</summary>
     public required Mesh Collider { get; init; }
 }
@@ -26,10 +33,16 @@ public static class TubeMeshBuilder
     public const float RimRadius = 0.32f;
     public const int RingsPerChunk = 16;
 
-    private readonly record struct Detail(int InnerSegments, int OuterSegments, int RimSegments, int RingStride);
+    /// <param name="SkinStride">Ring step of the outer skin and the rim, which carry no stripes.</param>
+    /// <param name="Stitched">The inner face has half the near level's columns and closes the cracks against a near neighbour.</param>
+    private readonly record struct Detail(int InnerSegments, int OuterSegments, int RimSegments, int RingStride, int SkinStride, bool Stitched = false);
 
-    private static readonly Detail Near = new(28, 14, 6, 1);
-    private static readonly Detail Far = new(10, 6, 2, 3);
+    private static readonly Detail Near = new(28, 14, 6, 1, 1);
+    // Every ring of the inner face, so its stripes stay put when a chunk steps down; the skin and
+    // rim keep their outline and lose only rings along the length, so their ends still meet.
+    private static readonly Detail Mid = new(14, 14, 6, 1, 2, Stitched: true);
+    private static readonly Detail Far = new(10, 6, 2, 3, 3);
+    private static readonly Detail Distant = new(8, 5, 2, 6, 6);
 
     public static List<TubeChunkMeshes> Build(SplineComputer spline, TubeDesign design, float visibleFraction = 1f)
     {
@@ -42,11 +55,16 @@ public static class TubeMeshBuilder
             chunks.Add(new TubeChunkMeshes
             {
                 ShellNear = Shell(spline, design, start, end, Near, $"{design.Name} shell {start}"),
+                ShellMid = Shell(spline, design, start, end, Mid, $"{design.Name} shell mid {start}"),
                 ShellFar = Shell(spline, design, start, end, Far, $"{design.Name} shell far {start}"),
                 RimNear = design.Is360 ? null : Rim(spline, design, start, end, Near),
+                RimMid = design.Is360 ? null : Rim(spline, design, start, end, Mid),
+                ShellDistant = Shell(spline, design, start, end, Distant, $"{design.Name} shell distant {start}"),
+                RimDistant = design.Is360 ? null : Rim(spline, design, start, end, Distant),
                 RimFar = design.Is360 ? null : Rim(spline, design, start, end, Far),
-                Water = WaterStrip(spline, design, start, end),
-                Collider = Inner(spline, design, start, end, new Detail(16, 0, 0, 1)),
+                Water = WaterStrip(spline, design, start, end, 2, 5),
+                WaterFar = WaterStrip(spline, design, start, end, 6, 3),
+                Collider = Inner(spline, design, start, end, new Detail(16, 0, 0, 1, 1)),
             });
         }
         return chunks;
@@ -111,10 +129,16 @@ public static class TubeMeshBuilder
             }
         }
         b.Grid(0, rings.Count, innerCols, flip: false);
+        if (det.Stitched)
+        {
+            Stitch(b, s, d, start, half, det.InnerSegments);
+            Stitch(b, s, d, end, half, det.InnerSegments);
+        }
         // Outer skin, a shade darker, normals outward.
         int outerCols = det.OuterSegments + 1;
         int baseIndex = b.Count;
-        foreach (int i in rings)
+        var skinRings = Rings(start, end, det.SkinStride);
+        foreach (int i in skinRings)
         {
             Frame(s, i, out var c, out var up, out var right, out float size, out float along);
             for (int k = 0; k < outerCols; k++)
@@ -124,15 +148,40 @@ public static class TubeMeshBuilder
                 b.Add(c + dir * (d.Radius * size + WallThickness), dir, new Vector2(k / (float)det.OuterSegments, along / 8f), new Color32(205, 205, 215));
             }
         }
-        b.Grid(baseIndex, rings.Count, outerCols, flip: true);
+        b.Grid(baseIndex, skinRings.Count, outerCols, flip: true);
         return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// Fills the slivers between each coarse edge of an end ring and the two finer edges a near
+    /// neighbour has there, seen from either side; against a coarse neighbour they lie inside the wall.
+    /// </summary>
+    private static void Stitch(MeshData b, SplineComputer s, TubeDesign d, int ring, float half, int segments)
+    {
+        Frame(s, ring, out var c, out var up, out var right, out float size, out float along);
+        byte shade = (byte)(((int)(along / 5f) & 1) == 0 ? 255 : 222);
+        var col = new Color32(shade, shade, shade);
+        float r = d.Radius * size;
+        int V(float th)
+        {
+            var dir = Around(up, right, th);
+            return b.Add(c + dir * r, -dir, Vector2.Zero, col);
+        }
+        for (int k = 0; k < segments; k++)
+        {
+            float step = 2f * half / segments;
+            float th = -half + step * k;
+            int a = V(th), m = V(th + step * 0.5f), e = V(th + step);
+            b.Triangle(a, m, e);
+            b.Triangle(a, e, m);
+        }
     }
 
     /// <summary>A rolled lip along each open edge, white whatever the tube's colour.</summary>
     private static Mesh Rim(SplineComputer s, TubeDesign d, int start, int end, Detail det)
     {
         var b = new MeshData();
-        var rings = Rings(start, end, det.RingStride);
+        var rings = Rings(start, end, det.SkinStride);
         int cols = det.RimSegments + 1;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -177,11 +226,10 @@ public static class TubeMeshBuilder
     }
 
     /// <summary>The stream along the bottom, a hair above the wall, its texture coordinates running with travel.</summary>
-    private static Mesh WaterStrip(SplineComputer s, TubeDesign d, int start, int end)
+    private static Mesh WaterStrip(SplineComputer s, TubeDesign d, int start, int end, int stride, int cols)
     {
         var b = new MeshData();
-        var rings = Rings(start, end, 2);
-        const int cols = 5;
+        var rings = Rings(start, end, stride);
         float half = d.Is360 ? 28f : 24f;
         foreach (int i in rings)
         {

@@ -2,28 +2,45 @@ namespace Brimwell.Platform;
 
 public sealed partial class Engine
 {
-    private readonly Dictionary<Type, object> locals = new();
+    // One slot per type asked for. Facades ask for theirs many times a frame (the sensors for every
+    // set of every rider), so a look-up is an array read rather than a hash of the type.
+    private object?[] locals = new object?[32];
+
+    // The slot number of each type: fixed for the process once given out, and the same for every
+    // engine, so it carries nothing from one run into another.
+    private static int localSlotsGiven;
+
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref localSlotsGiven) - 1;
+    }
 
     /// <summary>
     /// One object of type T for this engine, made on first use: class-wide facades keep their state
     /// here, so two engines on one thread never see each other's.
     /// </summary>
-    public T Local<T>() where T : class, new() => Local(static () => new T());
+    public T Local<T>() where T : class, new() => FindLocal<T>() ?? Made(new T());
 
-    public T Local<T>(Func<T> create) where T : class
+    public T Local<T>(Func<T> create) where T : class => FindLocal<T>() ?? Made(create());
+
+    private T Made<T>(T made) where T : class
     {
-        if (locals.TryGetValue(typeof(T), out var o)) return (T)o;
-        var made = create();
-        locals[typeof(T)] = made;
+        SetLocal(made);
         return made;
     }
 
-    public T? FindLocal<T>() where T : class => locals.TryGetValue(typeof(T), out var o) ? (T)o : null;
+    public T? FindLocal<T>() where T : class
+    {
+        int i = LocalSlot<T>.Index;
+        var slots = locals;
+        return i < slots.Length ? (T?)slots[i] : null;
+    }
 
     public void SetLocal<T>(T? value) where T : class
     {
-        if (value == null) locals.Remove(typeof(T));
-        else locals[typeof(T)] = value;
+        int i = LocalSlot<T>.Index;
+        if (i >= locals.Length) Array.Resize(ref locals, Math.Max(i + 1, locals.Length * 2));
+        locals[i] = value;
     }
 
     /// <summary>The player's data folder of this run; null when nothing may be saved (some tests).</summary>

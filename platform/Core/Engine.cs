@@ -72,7 +72,14 @@ public sealed partial class Engine : IDisposable
     /// <summary>Bumped when any object is switched on or off, re-parented or destroyed.</summary>
     internal int HierarchyVersion;
     public int MaxFixedStepsPerFrame { get; set; } = 5;
-    public int BehaviourCount => behaviours.Count;
+    public int BehaviourCount
+    {
+        get
+        {
+            SweepBehaviours();
+            return behaviours.Count;
+        }
+    }
 
     /// <summary>Raised by <see cref="Quit"/> before any behaviour hears OnApplicationQuit, while every store is still open.</summary>
     public event Action? Quitting;
@@ -437,6 +444,12 @@ public sealed partial class Engine : IDisposable
         obj.DetachFromScene();
         for (int i = 0; i < all.Count; i++) all[i].MarkDestroyed();
         if (obj.transform.Parent != null) obj.transform.SetParent(null, false);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var components = all[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Behaviour) deadBehaviours++;
+        }
         compactNeeded = true;
         all.Clear();
         destroyLists.Push(all);
@@ -459,13 +472,26 @@ public sealed partial class Engine : IDisposable
             if (b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
         }
         c.Destroyed = true;
+        if (c is Behaviour) deadBehaviours++;
         compactNeeded = true;
+    }
+
+    // Behaviours destroyed since the full list was last swept. That list holds thousands and only
+    // the count and quit or pause walk it, so it is swept once an eighth of it is dead, not at
+    // every pickup or pad that goes.
+    private int deadBehaviours;
+
+    private void SweepBehaviours()
+    {
+        if (deadBehaviours == 0) return;
+        deadBehaviours = 0;
+        behaviours.RemoveAll(static b => !b.IsAlive);
     }
 
     private void Compact()
     {
         compactNeeded = false;
-        behaviours.RemoveAll(static b => !b.IsAlive);
+        if (deadBehaviours * 8 >= behaviours.Count) SweepBehaviours();
         updating.RemoveAll(static b => !b.IsAlive);
         fixedUpdating.RemoveAll(static b => !b.IsAlive);
         lateUpdating.RemoveAll(static b => !b.IsAlive);

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareRay(ref direction, maxDistance)) return false;
-        var v = new NearestRay { Colliders = statics, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
+        var v = new NearestRay { Colliders = statics, RayMin = staticRayMin, RayMax = staticRayMax, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
         v.O4 = origin.AsVector128();
         v.Inv4 = Geometry.SafeInverse(direction).AsVector128();
         float best = maxDistance;
@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld
     private struct NearestRay : IRayVisitor
     {
         public List<Collider> Colliders;
+        public Vector3[] RayMin, RayMax;
         public Vector3 Origin, Direction;
         public int Mask;
         public bool Triggers, Found;
@@ -118,11 +119,12 @@ public sealed partial class PhysicsWorld
 
         public float Visit(int item, float maxDistance)
         {
+            // The tree's leaf holds a few colliders: each one's own box, a little grown so rounding
+            // cannot lose a hit on its face, is a cheap first look before its shape. A loose one's
+            // box here is stale, but it is skipped whatever the box says.
+            if (!Geometry.RayAabb(O4, Inv4, RayMin[item], RayMax[item], maxDistance * (1f + 1e-4f) + SlackDistance, out _)) return maxDistance;
             var c = Colliders[item];
             if (c.Loose) return maxDistance;
-            // The tree's leaf holds a few colliders: each one's own box, a little grown so rounding
-            // cannot lose a hit on its face, is a cheap first look before its shape.
-            if (!Geometry.RayAabb(O4, Inv4, c.WorldMin - BoxSlack, c.WorldMax + BoxSlack, maxDistance * (1f + 1e-4f) + SlackDistance, out _)) return maxDistance;
             return Try(c, maxDistance);
         }
 

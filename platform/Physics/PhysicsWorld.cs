@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld
     private readonly AabbTree staticTree = new();
     private Vector3[] staticMin = new Vector3[256];
     private Vector3[] staticMax = new Vector3[256];
+    // The same boxes grown by the ray slack, side by side: a ray looks at a tree leaf's items here
+    // rather than in each collider.
+    private Vector3[] staticRayMin = new Vector3[256];
+    private Vector3[] staticRayMax = new Vector3[256];
     private bool staticsDirty;
     // Statics that moved since the tree was built (a speed pad riding the tube): checked one by one,
     // their stale tree entries skipped, so a moving static costs no rebuild of the whole tree.
@@ -245,12 +249,16 @@ public sealed partial class PhysicsWorld
         {
             staticMin = new Vector3[Math.Max(n + n / 2 + 16, staticMin.Length * 2)];
             staticMax = new Vector3[staticMin.Length];
+            staticRayMin = new Vector3[staticMin.Length];
+            staticRayMax = new Vector3[staticMin.Length];
         }
         for (int i = 0; i < n; i++)
         {
             var b = statics[i].WorldBounds;
             staticMin[i] = b.min;
             staticMax[i] = b.max;
+            staticRayMin[i] = b.min - BoxSlack;
+            staticRayMax[i] = b.max + BoxSlack;
         }
         staticTree.Build(n, staticMin, staticMax);
     }

@@ -243,6 +243,7 @@ public class SceneDrawingTests
         var ball = Primitives.Sphere(0.5f, Color32.White);
         ball.coarser = Primitives.Sphere(0.5f, Color32.White, 10, 6);
         ball.coarser.coarser = Primitives.Sphere(0.5f, Color32.White, 5, 3);
+        ball.coarser.coarser.coarser = Primitives.Sphere(0.5f, Color32.White, 4, 2);
         var block = Primitives.Box(Vector3.One, Color32.White);
         var root = new SceneObject("figure");
         foreach (var (mesh, x) in new[] { (ball, -0.3f), (block, 0.3f) })
@@ -257,8 +258,8 @@ public class SceneDrawingTests
         // The other figure's parts have no stand-ins: it keeps them at every distance.
         var plain = new SceneObject("plain figure");
         Scenes.Add(Primitives.Sphere(0.5f, Color32.White), Scenes.Flat(Color.Green), Vector3.Zero).transform.SetParent(plain.transform, false);
-        DrawBatch.Gather(root).detailHeights = [0.3f, 0.1f];
-        DrawBatch.Gather(plain).detailHeights = [0.3f, 0.1f];
+        DrawBatch.Gather(root).detailHeights = [0.3f, 0.1f, 0.05f];
+        DrawBatch.Gather(plain).detailHeights = [0.3f, 0.1f, 0.05f];
         // A renderer of its own takes its stand-in under its mesh's own share of the view (it is 1 across).
         var bead = Primitives.Sphere(0.5f, Color32.White);
         bead.coarser = Primitives.Box(Vector3.One, Color32.White);
@@ -267,11 +268,12 @@ public class SceneDrawingTests
 
         using var host = new DesktopHost(engine, Scenes.Options());
         host.Open();
-        // The figure is 1.6 across: two thirds of the view's height, a quarter, a twelfth; then near again.
+        // The figure is 1.6 across: two thirds of the view's height, a quarter, a twelfth, a 22nd; then near again.
         foreach (var (dist, ballTriangles, beadTriangles) in new[]
         {
             (2f, ball.TriangleCount, bead.TriangleCount), (5f, ball.coarser.TriangleCount, bead.coarser.TriangleCount),
-            (16f, ball.coarser.coarser.TriangleCount, bead.coarser.TriangleCount), (2f, ball.TriangleCount, bead.TriangleCount),
+            (16f, ball.coarser.coarser.TriangleCount, bead.coarser.TriangleCount),
+            (30f, ball.coarser.coarser.coarser.TriangleCount, bead.coarser.TriangleCount), (2f, ball.TriangleCount, bead.TriangleCount),
         })
         {
             root.transform.Position = new Vector3(-0.3f * dist, 0f, dist);

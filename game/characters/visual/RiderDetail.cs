@@ -10,10 +10,10 @@ namespace Brimwell.Game.Characters.Visual;
 internal static class RiderDetail
 {
     /// <summary>How finely each level divides the round shapes: full, then the stand-ins.</summary>
-    public static readonly float[] Levels = [1f, 0.5f, 0.25f];
+    public static readonly float[] Levels = [1f, 0.7f, 0.5f, 0.25f];
 
     /// <summary>The rider's height on screen, as a share of the view's, below which it takes its next coarser level.</summary>
-    public static readonly float[] Heights = [0.075f, 0.035f];
+    public static readonly float[] Heights = [0.14f, 0.08f, 0.055f];
 
     /// <summary>The part at full detail, with its coarser copies chained on; a copy no smaller than the last is left off.</summary>
     public static Mesh Build(Func<float, Mesh> build)

@@ -102,11 +102,11 @@ internal static class RiderShapes
     }
 
     /// <summary>A torus around y: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>, over an arc of degrees.</summary>
-    public static void Torus(MeshData b, float major, float minor, int segments, int sides, Matrix4x4 place, Color32 col, float fromDeg = 0f, float toDeg = 360f)
+    public static void Torus(MeshData b, float major, float minor, int segments, int sides, Matrix4x4 place, Color32 col, float fromDeg = 0f, float toDeg = 360f, int leastSides = 4, int leastSegments = 1)
     {
         // A band of the float ring may fall to one step; the tube keeps four sides.
-        segments = Divisions(b, segments, 1);
-        sides = Divisions(b, sides, 4);
+        segments = Divisions(b, segments, leastSegments);
+        sides = Divisions(b, sides, leastSides);
         var nm = NormalMatrix(place);
         int first = b.Count;
         int cols = sides + 1;

@@ -74,8 +74,10 @@ public static class Backdrop
                 {
                     float h = rand.Range(80f, 260f), w = rand.Range(40f, 80f);
                     b.Box(Matrix4x4.CreateTranslation(0, h * 0.5f, 0) * at, new Vector3(w, h, w), Far(col, 0.15f));
+                    // Bands of windows: a face on each wall, proud of it; their rims are never seen from the course.
                     for (float y = 20f; y < h - 10f; y += 26f)
-                        (park.Night ? glow : b).Box(Matrix4x4.CreateTranslation(0, y, 0) * at, new Vector3(w + 1f, 6f, w + 1f), park.Night ? acc : Far(acc, 0.4f));
+                        for (int side = 0; side < 4; side++)
+                            (park.Night ? glow : b).Panel(Matrix4x4.CreateTranslation(0, y, w * 0.5f + 0.5f) * Matrix4x4.CreateRotationY(side * MathF.PI / 2f) * at, w * 0.5f + 0.5f, 3f, park.Night ? acc : Far(acc, 0.4f));
                     break;
                 }
                 case BackdropKind.Dunes:

@@ -93,6 +93,13 @@ public sealed class MeshBatch
         Tri(a, d, e, col, outward);
     }
 
+    /// <summary>A flat rectangle in the local x-y plane, facing local +z.</summary>
+    public void Panel(Matrix4x4 m, float halfWidth, float halfHeight, Color32 col)
+    {
+        Vector3 P(float x, float y) => Vector3.Transform(new Vector3(x, y, 0f), m);
+        Quad(P(-halfWidth, -halfHeight), P(halfWidth, -halfHeight), P(halfWidth, halfHeight), P(-halfWidth, halfHeight), col, Vector3.TransformNormal(Vector3.UnitZ, m));
+    }
+
     /// <summary>A box of <paramref name="size"/> centred at the matrix's origin.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Box(Matrix4x4 m, Vector3 size, Color32 col, Color32? top = null)

@@ -269,10 +269,9 @@ public static class PropKit
                 for (int f = 1; f < floors; f++)
                 {
                     var win = f % 3 == 0 ? p.Accent : (park.Night ? new Color32(255, 230, 150) : Mix(White, p.Secondary, 0.5f));
-                    (park.Night ? glow : solid).Box(T(0, f * 6f, 7.05f) * at, new Vector3(11f, 2f, 0.1f), win);
-                    (park.Night ? glow : solid).Box(T(7.05f, f * 6f, 0) * at, new Vector3(0.1f, 2f, 11f), win);
-                    (park.Night ? glow : solid).Box(T(-7.05f, f * 6f, 0) * at, new Vector3(0.1f, 2f, 11f), win);
-                    (park.Night ? glow : solid).Box(T(0, f * 6f, -7.05f) * at, new Vector3(11f, 2f, 0.1f), win);
+                    // A band of windows is one face on each wall: its thin edges never show.
+                    for (int side = 0; side < 4; side++)
+                        (park.Night ? glow : solid).Panel(T(0, f * 6f, 7.1f) * Ry(side * 90f) * at, 5.5f, 1f, win);
                 }
                 if (park.Night) glow.Box(T(0, h + 0.6f, 0) * at, new Vector3(14.4f, 1.2f, 14.4f), p.Primary);
                 break;

@@ -155,4 +155,51 @@ public class LifecycleTests
         Assert.DoesNotContain("FixedUpdate", r.Events);
         Assert.Equal(10, r.Events.Count(e => e == "Update"));
     }
+
+    [Fact]
+    public void DestroyedBehavioursLeaveTheCountAndTheLoopAtOnce()
+    {
+        using var engine = new Engine();
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject("o" + i);
+            o.AddComponent<Recorder>();
+            new SceneObject("child").transform.SetParent(o.transform, false);
+            o.transform.GetChild(0).SceneObject.AddComponent<Recorder>();
+            objects.Add(o);
+        }
+        engine.Step(0.02f);
+        int before = engine.BehaviourCount;
+        // Fewer than the full list's sweep waits for: the count must still be exact.
+        var gone = objects[3].GetComponent<Recorder>()!;
+        SceneObject.Destroy(objects[3]);
+        SceneObject.Destroy(objects[7].GetComponent<Recorder>());
+        engine.Step(0.02f);
+        Assert.Equal(before - 3, engine.BehaviourCount);
+        gone.Events.Clear();
+        engine.Step(0.02f);
+        Assert.Empty(gone.Events);
+    }
+
+    private sealed class Counter { public int N; }
+
+    private sealed class Other { }
+
+    [Fact]
+    public void LocalsAreOnePerEngineAndType()
+    {
+        using var a = new Engine(makeCurrent: false);
+        using var b = new Engine(makeCurrent: false);
+        Assert.Null(a.FindLocal<Counter>());
+        a.Local<Counter>().N = 5;
+        Assert.Same(a.Local<Counter>(), a.FindLocal<Counter>());
+        Assert.Equal(5, a.Local<Counter>().N);
+        Assert.Equal(0, b.Local<Counter>().N);
+        Assert.Null(a.FindLocal<Other>());
+        a.SetLocal<Counter>(null);
+        Assert.Null(a.FindLocal<Counter>());
+        Assert.Equal(0, a.Local<Counter>().N);
+        Assert.Same(b.Local<Counter>(), b.Local<Counter>());
+    }
 }
