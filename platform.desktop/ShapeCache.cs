@@ -21,7 +21,17 @@ internal sealed class ShapeCache
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     /// <summary>Everything that decides a shape's pixels, down to the fraction of a pixel it starts at.</summary>
-    public readonly record struct Look(Vector2 Size, Vector2 Fraction, float Roundness, int Segments, Raylib_cs.Color Fill, Raylib_cs.Color Outline, float OutlineWidth);
+    public readonly record struct Look(Vector2 Size, Vector2 Fraction, float Roundness, int Segments, Raylib_cs.Color Fill, Raylib_cs.Color Outline, float OutlineWidth)
+    {
+        // raylib's colour is not equatable: the generated comparison would box it every frame.
+        public bool Equals(Look o) =>
+            Size == o.Size && Fraction == o.Fraction && Roundness == o.Roundness && Segments == o.Segments && OutlineWidth == o.OutlineWidth
+            && Same(Fill, o.Fill) && Same(Outline, o.Outline);
+
+        public override int GetHashCode() => HashCode.Combine(Size, Fraction, Roundness, Segments);
+
+        private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    }
 
     private sealed class Entry
     {
