@@ -163,7 +163,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(engine, engine.Render.Settings, eye);
         float time = (float)engine.Clock.Time;
 
-        foreach (var d in CollectionsMarshal.AsSpan(opaque)) Draw(d, time);
+        bool flushed = false;
+        foreach (var d in CollectionsMarshal.AsSpan(opaque))
+        {
+            // The figures and tubes come first and are most of the pass: rasterise them while the rest is sent.
+            if (!flushed && d.Batch == null)
+            {
+                GlFlush.Run();
+                flushed = true;
+            }
+            Draw(d, time);
+        }
+        GlFlush.Run();
         if (skyPending)
         {
             skyPending = false;
@@ -188,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (add) Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
+            GlFlush.Run();
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -253,11 +265,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.cullingMask;
         batches.Begin();
         pass++;
-        foreach (var r in engine.Render.Renderers)
+        // Drawing over the still picture, only what it does not hold.
+        foreach (var r in layer == Layer.Moving ? still.Moving : engine.Render.Renderers)
         {
             var mesh = r.mesh;
             if (mesh == null || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            if (layer != Layer.All && still.Holds(r) != (layer == Layer.Still)) continue;
+            if (layer == Layer.Still && !still.Holds(r)) continue;
             // A figure's parts are culled and drawn together, below.
             if (mergeBatches && r.batch is { } batch && mesh.TriangleCount > 0 && batches.Offer(batch, r, mesh, r.material ?? Fallback)) continue;
             var b = r.bounds;

@@ -50,32 +50,35 @@ internal static class Shaders
 
         """;
 
+    // No branches: llvmpipe's vertex stage runs both sides of one under a mask and pays for the
+    // bookkeeping, so lit and gloss (0 or 1, or 0 for none) scale their terms instead, and the
+    // highlight's power is squarings rather than pow's exp and log.
     private const string Shade = """
         void shade(vec3 pos, vec3 n, float lit, float gloss, float fogOn)
         {
             vec3 toEye = viewPos - pos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
+            float d2 = max(dot(toEye, toEye), 1e-8);
+            float inv = inversesqrt(d2);
+            vec3 v = toEye * inv;
+            float nv = dot(n, v);
             // Surfaces seen from behind are lit as their other face.
-            if (dot(n, v) < 0.0) n = -n;
-            fragLight = vec3(1.0);
-            fragAdd = vec3(0.0);
-            if (lit > 0.5)
-            {
-                vec3 l = -lightDir;
-                float wrap = clamp(dot(n, l) * 0.5 + 0.5, 0.0, 1.0);
-                vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                vec3 amb = ambient * mix(vec3(1.0), hemi * 1.3, 0.35);
-                fragLight = amb + lightColor * wrap * wrap * 0.7;
-                float rim = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-                fragAdd = skyColor * (rim * rim * rim * 0.15);
-                if (gloss > 0.0)
-                {
-                    vec3 h = normalize(l + v);
-                    fragAdd += lightColor * (gloss * 0.6 * pow(clamp(dot(n, h), 0.0, 1.0), 24.0) * step(0.0, dot(n, l)));
-                }
-            }
-            fragFog = fogOn > 0.5 ? clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
+            float face = nv < 0.0 ? -1.0 : 1.0;
+            n *= face;
+            nv *= face;
+            vec3 l = -lightDir;
+            float nl = dot(n, l);
+            float wrap = clamp(nl * 0.5 + 0.5, 0.0, 1.0);
+            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 amb = ambient * mix(vec3(1.0), hemi * 1.3, 0.35);
+            vec3 light = amb + lightColor * (wrap * wrap * 0.7);
+            float rim = 1.0 - min(nv, 1.0);
+            vec3 h = normalize(l + v);
+            float s = clamp(dot(n, h), 0.0, 1.0);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+            vec3 add = skyColor * (rim * rim * rim * 0.15) + lightColor * (max(gloss, 0.0) * 0.6 * (s8 * s8 * s8) * step(0.0, nl));
+            fragLight = mix(vec3(1.0), light, lit);
+            fragAdd = add * lit;
+            fragFog = fogOn * clamp((d2 * inv - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
         }
 
         """;
@@ -225,12 +228,14 @@ internal static class Shaders
             float h = d.y;
             vec3 c = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, ground, sqrt(sqrt(-h)));
             float s = dot(d, sunDir);
-            // The glow and the disc only where the sun is.
-            if (s > 0.8)
-            {
-                c += sunColor * (pow(s, 24.0) * 0.25 + pow(s, 300.0) * 0.4);
-                c = mix(c, vec3(1.0, 0.99, 0.94), smoothstep(sunCos - 0.0004, sunCos + 0.0004, s));
-            }
+            // The glow and the disc only where the sun is; powers by squaring, and no branch, which
+            // llvmpipe would pay for in every pixel block.
+            float near = step(0.8, s);
+            float g = clamp(s, 0.0, 1.0);
+            float g2 = g * g, g4 = g2 * g2, g8 = g4 * g4, g16 = g8 * g8, g32 = g16 * g16;
+            float g256 = g32 * g32; g256 *= g256; g256 *= g256;
+            c += sunColor * (near * (g16 * g8 * 0.25 + g256 * g32 * g8 * g4 * 0.4));
+            c = mix(c, vec3(1.0, 0.99, 0.94), near * smoothstep(sunCos - 0.0004, sunCos + 0.0004, s));
             finalColor = vec4(c, 1.0);
         }
         """;
