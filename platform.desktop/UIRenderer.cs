@@ -11,7 +11,8 @@ namespace Brimwell.Desktop;
 /// leaves the screen half-way. Shapes draw from the white block of the text page last drawn from,
 /// so raylib's batch holds a whole screen in one draw. A scissor flushes the batch (and on llvmpipe
 /// waits for everything drawn so far), so masks cut texts and plain boxes to their clip directly,
-/// and the scissor is kept for the shapes a mask really cuts through.
+/// and the scissor is kept for the shapes a mask really cuts through. Rounded corners and outlines
+/// are one quad a corner, cut to the curve by the UI shader.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
@@ -20,12 +21,16 @@ internal sealed class UIRenderer : IDisposable
     private readonly TextCache cache;
     private Rect? scissor;
     private TextAtlas.Page? shapesPage;
+    private readonly Shader shader;
 
     public UIRenderer(FontSet fonts)
     {
         this.fonts = fonts;
         painter = new GlyphPainter(fonts);
         cache = new TextCache(painter);
+        shader = Raylib.LoadShaderFromMemory(Shaders.UIVertex, Shaders.UIFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The UI shader did not compile; see the GL log above.");
     }
 
     public IGlyphMetrics Metrics => fonts;
@@ -42,6 +47,7 @@ internal sealed class UIRenderer : IDisposable
             cache.PaintPending();
         }
         UseShapesPage(cache.FirstPage);
+        Raylib.BeginShaderMode(shader);
         foreach (ref readonly var it in list)
         {
             if (!Visible(it)) continue;
@@ -60,6 +66,7 @@ internal sealed class UIRenderer : IDisposable
             }
         }
         Clip(null);
+        Raylib.EndShaderMode();
         UseShapesPage(null);
         if (cacheText) cache.EndFrame();
     }
@@ -159,12 +166,11 @@ internal sealed class UIRenderer : IDisposable
         float k = it.pixelScale.X;
         float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
         float roundness = radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
-        int segments = Math.Clamp((int)(radius * 0.6f), 4, 24);
         float amount = img.ClampedFill;
 
         if (amount > 0f && fill.A > 0)
         {
-            if (amount >= 1f) Shape(r, roundness, segments, fill);
+            if (amount >= 1f) Shape(r, roundness, fill);
             else if (img.fillMethod == FillMethod.Radial360) Radial(r, amount, img.fillReversed, radius, fill);
             else
             {
@@ -177,12 +183,12 @@ internal sealed class UIRenderer : IDisposable
                     // A plain box cut to whole pixels covers just what the scissor would have let through.
                     var part = Rect.Intersection(r, Rect.FromMinMax(
                         new Vector2(MathF.Floor(clip.x), MathF.Floor(clip.y)), new Vector2(MathF.Ceiling(clip.xMax), MathF.Ceiling(clip.yMax))));
-                    if (part.width > 0 && part.height > 0) Shape(part, 0f, segments, fill);
+                    if (part.width > 0 && part.height > 0) Shape(part, 0f, fill);
                 }
                 else
                 {
                     LocalScissor(clip);
-                    Shape(r, roundness, segments, fill);
+                    Shape(r, roundness, fill);
                     EndLocalScissor();
                 }
             }
@@ -194,15 +200,78 @@ internal sealed class UIRenderer : IDisposable
             float w = img.outlineWidth * k;
             // raylib draws the line outside the box it is given: inset by half the width, half the line lies outside ours.
             var inner = new Raylib_cs.Rectangle(r.x + w * 0.5f, r.y + w * 0.5f, MathF.Max(r.width - w, 0), MathF.Max(r.height - w, 0));
-            if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, w, oc);
+            if (roundness > 0) RoundedRing(inner, roundness, w, oc);
             else Raylib.DrawRectangleLinesEx(ToRl(r), w, oc);
         }
     }
 
-    private static void Shape(Rect r, float roundness, int segments, Raylib_cs.Color c)
+    private static void Shape(Rect r, float roundness, Raylib_cs.Color c)
     {
-        if (roundness > 0) Raylib.DrawRectangleRounded(ToRl(r), roundness, segments, c);
+        if (roundness > 0 && r.width >= 1 && r.height >= 1) RoundedBox(r, roundness, c);
         else Raylib.DrawRectangleRec(ToRl(r), c);
+    }
+
+    /// <summary>A box with round corners laid out as raylib lays one out: the corner radius from the shorter side.</summary>
+    private static void RoundedBox(Rect r, float roundness, Raylib_cs.Color c)
+    {
+        float rad = MathF.Min(r.width, r.height) * MathF.Min(roundness, 1f) * 0.5f;
+        float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
+        Box(x0 + rad, y0, x1 - rad, y0 + rad, c);
+        Box(x0, y0 + rad, x1, y1 - rad, c);
+        Box(x0 + rad, y1 - rad, x1 - rad, y1, c);
+        Corners(x0 + rad, y0 + rad, x1 - rad, y1 - rad, rad, 0f, c);
+    }
+
+    /// <summary>
+    /// A line of <paramref name="thick"/> pixels around the outside of a rounded box, as raylib's
+    /// rounded outline lies: its inner edge on the box, its corners round about the box's.
+    /// </summary>
+    private static void RoundedRing(Raylib_cs.Rectangle box, float roundness, float thick, Raylib_cs.Color c)
+    {
+        float rad = MathF.Min(box.Width, box.Height) * MathF.Min(roundness, 1f) * 0.5f;
+        if (rad <= 0f || thick <= 0f) return;
+        float x0 = box.X, y0 = box.Y, x1 = box.X + box.Width, y1 = box.Y + box.Height;
+        Box(x0 + rad, y0 - thick, x1 - rad, y0, c);
+        Box(x0 + rad, y1, x1 - rad, y1 + thick, c);
+        Box(x0 - thick, y0 + rad, x0, y1 - rad, c);
+        Box(x1, y0 + rad, x1 + thick, y1 - rad, c);
+        Corners(x0 + rad, y0 + rad, x1 - rad, y1 - rad, rad + thick, rad / (rad + thick), c);
+    }
+
+    private static void Box(float x0, float y0, float x1, float y1, Raylib_cs.Color c)
+    {
+        if (x1 > x0 && y1 > y0) Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(x0, y0, x1 - x0, y1 - y0), c);
+    }
+
+    /// <summary>
+    /// The four corners about their centres (left, top, right, bottom), each one quad that the UI
+    /// shader cuts to the ring from <paramref name="inner"/> of <paramref name="radius"/> out to it.
+    /// </summary>
+    private static void Corners(float left, float top, float right, float bottom, float radius, float inner, Raylib_cs.Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(16);
+        Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float z = 1f + inner;
+        Corner(left, top, -radius, -radius, z);
+        Corner(right, top, radius, -radius, z);
+        Corner(right, bottom, radius, radius, z);
+        Corner(left, bottom, -radius, radius, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One corner quad from its centre out to (dx, dy), its texture coordinates the position over the radius.</summary>
+    private static void Corner(float cx, float cy, float dx, float dy, float z)
+    {
+        // Screen corners in raylib's order (top left, bottom left, bottom right, top right), so the quad faces the view.
+        float xa = MathF.Min(cx, cx + dx), xb = MathF.Max(cx, cx + dx), ya = MathF.Min(cy, cy + dy), yb = MathF.Max(cy, cy + dy);
+        float ua = dx < 0 ? 1f : 0f, ub = 1f - ua, va = dy < 0 ? 1f : 0f, vb = 1f - va;
+        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex3f(xa, ya, z);
+        Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex3f(xa, yb, z);
+        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex3f(xb, yb, z);
+        Rlgl.TexCoord2f(ub, va); Rlgl.Vertex3f(xb, ya, z);
     }
 
     private void Radial(Rect r, float amount, bool anticlockwise, float radius, Raylib_cs.Color c)
@@ -218,5 +287,9 @@ internal sealed class UIRenderer : IDisposable
         if (!round) EndLocalScissor();
     }
 
-    public void Dispose() => cache.Dispose();
+    public void Dispose()
+    {
+        cache.Dispose();
+        Raylib.UnloadShader(shader);
+    }
 }
