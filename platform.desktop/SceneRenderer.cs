@@ -265,11 +265,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.cullingMask;
         batches.Begin();
         pass++;
-        foreach (var r in engine.Render.Renderers)
+        // Drawing over the still picture, only what it does not hold.
+        foreach (var r in layer == Layer.Moving ? still.Moving : engine.Render.Renderers)
         {
             var mesh = r.mesh;
             if (mesh == null || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            if (layer != Layer.All && still.Holds(r) != (layer == Layer.Still)) continue;
+            if (layer == Layer.Still && !still.Holds(r)) continue;
             // A figure's parts are culled and drawn together, below.
             if (mergeBatches && r.batch is { } batch && mesh.TriangleCount > 0 && batches.Offer(batch, r, mesh, r.material ?? Fallback)) continue;
             var b = r.bounds;

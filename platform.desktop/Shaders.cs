@@ -276,7 +276,9 @@ internal static class Shaders
             vec4 plain = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float corner = step(0.5, fragCorner);
             float d = length(fragTexCoord);
-            float cover = step(d, 1.0) * step(max(fragCorner - 1.0, 0.0), d);
+            // A hair of slack: pixel centres right on the curve fall the same way on screen and in a
+            // painted cell, whose rows run the other way up.
+            float cover = step(d, 1.0001) * step(max(fragCorner - 1.0, 0.0) - 0.0001, d);
             finalColor = mix(plain, vec4(fragColor.rgb, fragColor.a * cover), corner);
         }
         """;

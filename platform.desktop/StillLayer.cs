@@ -68,7 +68,8 @@ internal sealed unsafe class StillLayer : IDisposable
     private bool hasView, valid;
     private int generation = 1, members;
     private Platform.Camera? owner;
-    private readonly HashSet<DrawBatch> moving = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<DrawBatch> unsettled = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> moving = new(256);
     private bool usedThisFrame;
 
     public StillLayer()
@@ -106,18 +107,20 @@ internal sealed unsafe class StillLayer : IDisposable
 
         int seen = 0;
         bool grows = false;
+        moving.Clear();
         foreach (var r in engine.Render.Renderers)
         {
             var t = r.WindowState as Track;
             if (t == null) r.WindowState = t = new Track { Generation = 0 };
             bool changed = Follow(r, t);
-            bool member = t.Generation == generation;
-            if (member)
+            if (t.Generation == generation)
             {
                 seen++;
                 if (changed || !Candidate(r, now.Mask)) valid = false;
+                continue;
             }
-            else if (t.Blocked != generation && Settled(r, t, now.Mask)) grows = true;
+            moving.Add(r);
+            if (t.Blocked != generation && Settled(r, t, now.Mask)) grows = true;
         }
         // A member left the world (disabled, destroyed, a new course).
         if (seen != members) valid = false;
@@ -127,27 +130,32 @@ internal sealed unsafe class StillLayer : IDisposable
 
         generation++;
         members = 0;
-        // A figure is drawn in one go, so it joins only once every part of it has settled.
         moving.Clear();
+        // A figure is drawn in one go, so it joins only once every part of it has settled.
+        unsettled.Clear();
         foreach (var r in engine.Render.Renderers)
-            if (r.batch != null && !Settled(r, (Track)r.WindowState!, now.Mask) && Candidate(r, now.Mask)) moving.Add(r.batch);
+            if (r.batch != null && !Settled(r, (Track)r.WindowState!, now.Mask) && Candidate(r, now.Mask)) unsettled.Add(r.batch);
         foreach (var r in engine.Render.Renderers)
         {
             var t = (Track)r.WindowState!;
-            if (!Settled(r, t, now.Mask)) continue;
-            if (r.batch != null && moving.Contains(r.batch)) t.Blocked = generation;
-            else
+            if (Settled(r, t, now.Mask) && (r.batch == null || !unsettled.Contains(r.batch)))
             {
                 t.Generation = generation;
                 members++;
+                continue;
             }
+            if (Settled(r, t, now.Mask)) t.Blocked = generation;
+            moving.Add(r);
         }
-        moving.Clear();
+        unsettled.Clear();
         valid = true;
         redraw = true;
         Redraws++;
         return true;
     }
+
+    /// <summary>This frame's renderers the picture does not hold, once <see cref="Begin"/> said to draw through it.</summary>
+    public ReadOnlySpan<MeshRenderer> Moving => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moving);
 
     /// <summary>Whether the current picture holds <paramref name="r"/>; valid between <see cref="Begin"/> and the frame's end.</summary>
     public bool Holds(MeshRenderer r) => r.WindowState is Track t && t.Generation == generation;
@@ -237,6 +245,8 @@ internal sealed unsafe class StillLayer : IDisposable
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, fboWidth, -fboHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+        // Rasterise the copy while what moves is sent.
+        GlFlush.Run();
     }
 
     private void EnsureTarget(int width, int height)

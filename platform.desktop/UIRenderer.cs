@@ -11,14 +11,15 @@ namespace Brimwell.Desktop;
 /// leaves the screen half-way. Shapes draw from the white block of the text page last drawn from,
 /// so raylib's batch holds a whole screen in one draw. A scissor flushes the batch (and on llvmpipe
 /// waits for everything drawn so far), so masks cut texts and plain boxes to their clip directly,
-/// and the scissor is kept for the shapes a mask really cuts through. Rounded corners and outlines
-/// are one quad a corner, cut to the curve by the UI shader.
+/// and the scissor is kept for the shapes a mask really cuts through. Everything draws through the
+/// UI shader, which cuts the rounded corners of <see cref="RoundedShapes"/>.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly GlyphPainter painter;
     private readonly TextCache cache;
+    private readonly ShapeCache shapes;
     private Rect? scissor;
     private TextAtlas.Page? shapesPage;
     private readonly Shader shader;
@@ -31,6 +32,7 @@ internal sealed class UIRenderer : IDisposable
         shader = Raylib.LoadShaderFromMemory(Shaders.UIVertex, Shaders.UIFragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The UI shader did not compile; see the GL log above.");
+        shapes = new ShapeCache(cache.Atlas, shader);
     }
 
     public IGlyphMetrics Metrics => fonts;
@@ -45,6 +47,14 @@ internal sealed class UIRenderer : IDisposable
             foreach (ref readonly var it in list)
                 if (it.graphic is UIText t && Visible(it)) Prepare(t, it);
             cache.PaintPending();
+        }
+        bool cacheShapes = DesktopUI.CacheShapes;
+        if (cacheShapes)
+        {
+            shapes.BeginFrame();
+            foreach (ref readonly var it in list)
+                if (it.graphic is UIImage img && Visible(it) && Steady(img, it, out var look)) shapes.Prepare(img, look);
+            shapes.PaintPending();
         }
         UseShapesPage(cache.FirstPage);
         Raylib.BeginShaderMode(shader);
@@ -69,6 +79,38 @@ internal sealed class UIRenderer : IDisposable
         Raylib.EndShaderMode();
         UseShapesPage(null);
         if (cacheText) cache.EndFrame();
+        if (cacheShapes) shapes.EndFrame();
+    }
+
+    /// <summary>
+    /// The look of a whole shape that can be drawn from a painted cell: a full or empty fill, an
+    /// opaque outline (a see-through one blends over the fill under it), not fading.
+    /// </summary>
+    private static bool Steady(UIImage img, in UIDrawItem it, out ShapeCache.Look look)
+    {
+        look = default;
+        var r = it.screenRect;
+        float amount = img.ClampedFill;
+        if (r.width <= 0 || r.height <= 0 || it.alpha < 1f || amount is > 0f and < 1f) return false;
+        float roundness = Roundness(img, r, it.pixelScale.X);
+        var fill = amount > 0f ? ToRl(img.drawColor) : default;
+        var outline = img.outlineWidth > 0f ? OutlineColor(img, 1f) : default;
+        if (img.outlineWidth > 0f && outline.A != 255) return false;
+        look = new ShapeCache.Look(new Vector2(r.width, r.height), new Vector2(r.x - MathF.Floor(r.x), r.y - MathF.Floor(r.y)),
+            roundness, fill, outline, img.outlineWidth * it.pixelScale.X);
+        return true;
+    }
+
+    private static float Roundness(UIImage img, Rect r, float k)
+    {
+        float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
+        return radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
+    }
+
+    private static Raylib_cs.Color OutlineColor(UIImage img, float alpha)
+    {
+        var t = img.tint;
+        return ToRl(new Platform.Color(img.outlineColor.r * t.r, img.outlineColor.g * t.g, img.outlineColor.b * t.b, img.outlineColor.a * t.a), alpha);
     }
 
     /// <summary>Points raylib's shapes at a page's white block (null: back to raylib's own white pixel).</summary>
@@ -162,15 +204,20 @@ internal sealed class UIRenderer : IDisposable
     {
         var r = it.screenRect;
         if (r.width <= 0 || r.height <= 0) return;
+        if (DesktopUI.CacheShapes && Steady(img, it, out var look) && shapes.Draw(img, look, r) is { } page)
+        {
+            UseShapesPage(page);
+            return;
+        }
         var fill = ToRl(img.drawColor, it.alpha);
         float k = it.pixelScale.X;
         float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
-        float roundness = radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
+        float roundness = Roundness(img, r, k);
         float amount = img.ClampedFill;
 
         if (amount > 0f && fill.A > 0)
         {
-            if (amount >= 1f) Shape(r, roundness, fill);
+            if (amount >= 1f) RoundedShapes.Box(r, roundness, fill);
             else if (img.fillMethod == FillMethod.Radial360) Radial(r, amount, img.fillReversed, radius, fill);
             else
             {
@@ -183,95 +230,18 @@ internal sealed class UIRenderer : IDisposable
                     // A plain box cut to whole pixels covers just what the scissor would have let through.
                     var part = Rect.Intersection(r, Rect.FromMinMax(
                         new Vector2(MathF.Floor(clip.x), MathF.Floor(clip.y)), new Vector2(MathF.Ceiling(clip.xMax), MathF.Ceiling(clip.yMax))));
-                    if (part.width > 0 && part.height > 0) Shape(part, 0f, fill);
+                    if (part.width > 0 && part.height > 0) RoundedShapes.Box(part, 0f, fill);
                 }
                 else
                 {
                     LocalScissor(clip);
-                    Shape(r, roundness, fill);
+                    RoundedShapes.Box(r, roundness, fill);
                     EndLocalScissor();
                 }
             }
         }
         if (img.outlineWidth > 0f)
-        {
-            var t = img.tint;
-            var oc = ToRl(new Platform.Color(img.outlineColor.r * t.r, img.outlineColor.g * t.g, img.outlineColor.b * t.b, img.outlineColor.a * t.a), it.alpha);
-            float w = img.outlineWidth * k;
-            // raylib draws the line outside the box it is given: inset by half the width, half the line lies outside ours.
-            var inner = new Raylib_cs.Rectangle(r.x + w * 0.5f, r.y + w * 0.5f, MathF.Max(r.width - w, 0), MathF.Max(r.height - w, 0));
-            if (roundness > 0) RoundedRing(inner, roundness, w, oc);
-            else Raylib.DrawRectangleLinesEx(ToRl(r), w, oc);
-        }
-    }
-
-    private static void Shape(Rect r, float roundness, Raylib_cs.Color c)
-    {
-        if (roundness > 0 && r.width >= 1 && r.height >= 1) RoundedBox(r, roundness, c);
-        else Raylib.DrawRectangleRec(ToRl(r), c);
-    }
-
-    /// <summary>A box with round corners laid out as raylib lays one out: the corner radius from the shorter side.</summary>
-    private static void RoundedBox(Rect r, float roundness, Raylib_cs.Color c)
-    {
-        float rad = MathF.Min(r.width, r.height) * MathF.Min(roundness, 1f) * 0.5f;
-        float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
-        Box(x0 + rad, y0, x1 - rad, y0 + rad, c);
-        Box(x0, y0 + rad, x1, y1 - rad, c);
-        Box(x0 + rad, y1 - rad, x1 - rad, y1, c);
-        Corners(x0 + rad, y0 + rad, x1 - rad, y1 - rad, rad, 0f, c);
-    }
-
-    /// <summary>
-    /// A line of <paramref name="thick"/> pixels around the outside of a rounded box, as raylib's
-    /// rounded outline lies: its inner edge on the box, its corners round about the box's.
-    /// </summary>
-    private static void RoundedRing(Raylib_cs.Rectangle box, float roundness, float thick, Raylib_cs.Color c)
-    {
-        float rad = MathF.Min(box.Width, box.Height) * MathF.Min(roundness, 1f) * 0.5f;
-        if (rad <= 0f || thick <= 0f) return;
-        float x0 = box.X, y0 = box.Y, x1 = box.X + box.Width, y1 = box.Y + box.Height;
-        Box(x0 + rad, y0 - thick, x1 - rad, y0, c);
-        Box(x0 + rad, y1, x1 - rad, y1 + thick, c);
-        Box(x0 - thick, y0 + rad, x0, y1 - rad, c);
-        Box(x1, y0 + rad, x1 + thick, y1 - rad, c);
-        Corners(x0 + rad, y0 + rad, x1 - rad, y1 - rad, rad + thick, rad / (rad + thick), c);
-    }
-
-    private static void Box(float x0, float y0, float x1, float y1, Raylib_cs.Color c)
-    {
-        if (x1 > x0 && y1 > y0) Raylib.DrawRectangleRec(new Raylib_cs.Rectangle(x0, y0, x1 - x0, y1 - y0), c);
-    }
-
-    /// <summary>
-    /// The four corners about their centres (left, top, right, bottom), each one quad that the UI
-    /// shader cuts to the ring from <paramref name="inner"/> of <paramref name="radius"/> out to it.
-    /// </summary>
-    private static void Corners(float left, float top, float right, float bottom, float radius, float inner, Raylib_cs.Color c)
-    {
-        Rlgl.CheckRenderBatchLimit(16);
-        Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        float z = 1f + inner;
-        Corner(left, top, -radius, -radius, z);
-        Corner(right, top, radius, -radius, z);
-        Corner(right, bottom, radius, radius, z);
-        Corner(left, bottom, -radius, radius, z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>One corner quad from its centre out to (dx, dy), its texture coordinates the position over the radius.</summary>
-    private static void Corner(float cx, float cy, float dx, float dy, float z)
-    {
-        // Screen corners in raylib's order (top left, bottom left, bottom right, top right), so the quad faces the view.
-        float xa = MathF.Min(cx, cx + dx), xb = MathF.Max(cx, cx + dx), ya = MathF.Min(cy, cy + dy), yb = MathF.Max(cy, cy + dy);
-        float ua = dx < 0 ? 1f : 0f, ub = 1f - ua, va = dy < 0 ? 1f : 0f, vb = 1f - va;
-        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex3f(xa, ya, z);
-        Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex3f(xa, yb, z);
-        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex3f(xb, yb, z);
-        Rlgl.TexCoord2f(ub, va); Rlgl.Vertex3f(xb, ya, z);
+            RoundedShapes.Outline(r, roundness, img.outlineWidth * k, OutlineColor(img, it.alpha));
     }
 
     private void Radial(Rect r, float amount, bool anticlockwise, float radius, Raylib_cs.Color c)
@@ -289,6 +259,7 @@ internal sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        shapes.Clear();
         cache.Dispose();
         Raylib.UnloadShader(shader);
     }

@@ -14,6 +14,9 @@ public sealed class Transform
 
     // World pose cache; invalidated down the hierarchy when anything above changes.
     private bool dirty = true;
+    // A child was refreshed since this was last marked dirty. Without one every child is dirty
+    // already, and marking need not visit them (a rider's sensor volumes are never read).
+    private bool cleanChild;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -35,7 +38,10 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
 
-    /// <summary>Bumped whenever the world pose may have changed; renderers and colliders key caches on it.</summary>
+    /// <summary>
+    /// Bumped whenever the world pose may have changed since it was last read; renderers and
+    /// colliders key caches on it, reading it after the pose.
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
@@ -101,7 +107,15 @@ public sealed class Transform
 
     public Vector3 LossyScale { get { Refresh(); return lossyScale; } }
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return localToWorld; } }
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            if (!matrixKnown) BuildMatrix();
+            return localToWorld;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -196,6 +210,8 @@ public sealed class Transform
         // A dirty transform's descendants are dirty already: refreshing a child refreshes its parents first.
         if (dirty) return;
         dirty = true;
+        if (!cleanChild) return;
+        cleanChild = false;
         foreach (var c in children) c.MarkDirty();
     }
 
@@ -206,26 +222,37 @@ public sealed class Transform
         if (dirty) Recompute();
     }
 
-    private void Recompute()
+    // The matrix is built on first use after each recompute: most poses are read for their
+    // position and rotation alone (a rider's pivot, its sensor sets), and three matrix products
+    // each time were most of a recompute.
+    private bool matrixKnown;
+
+    private void BuildMatrix()
     {
         Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        localToWorld = parent == null ? local : local * parent.LocalToWorld;
+        matrixKnown = true;
+    }
+
+    private void Recompute()
+    {
         if (parent == null)
         {
             worldPosition = localPosition;
             worldRotation = localRotation;
             lossyScale = localScale;
-            localToWorld = local;
         }
         else
         {
             parent.Refresh();
-            localToWorld = local * parent.localToWorld;
-            worldPosition = Vector3.Transform(localPosition, parent.localToWorld);
+            parent.cleanChild = true;
+            worldPosition = Vector3.Transform(localPosition, parent.LocalToWorld);
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = parent.lossyScale * localScale;
         }
         dirty = false;
         inverseKnown = false;
+        matrixKnown = false;
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;

@@ -1,3 +1,4 @@
+using Brimwell.Tests;
 using System.Numerics;
 using Brimwell.Platform;
 
@@ -147,7 +148,7 @@ public class StillLayerTests
         host.Open();
         Settle(host);
         int redraws = host.StillRedraws;
-        host.RunFrames(30);
+        Assert.Equal(0L, Allocations.Least(() => host.RunFrames(30)));
         // The copy and the turning box; the ground, the sky and two boxes stay in the picture.
         Assert.Equal(2, host.Stats.DrawCalls);
         Assert.Equal(3, host.Stats.StillDrawCalls);

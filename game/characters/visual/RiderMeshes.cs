@@ -250,7 +250,7 @@ public static class RiderMeshes
             float from = 360f * i / bands, to = 360f * (i + 1) / bands;
             // The ring is most of a rider's outline: the player's own, a step below full detail, stays as round.
             Torus(i % 2 == 0 ? a : c, RiderBody.RingMajor, RiderBody.RingMinor, perBand, sides, place, W, from, to,
-                leastSides: detail >= 0.7f ? 7 : detail >= 0.5f ? 6 : 4, leastSegments: detail >= 0.7f ? perBand : 1);
+                leastSides: detail >= 0.7f ? sides - 1 : detail >= 0.5f ? 6 : 4, leastSegments: detail >= 0.7f ? perBand : 1);
         }
         return (a.ToMesh("float ring"), c.ToMesh("float ring stripes"));
     }

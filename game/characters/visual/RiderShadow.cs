@@ -182,9 +182,19 @@ public sealed class RiderShadow : Behaviour
     }
 
     /// <summary>A unit disc, dark in the middle and clear at the rim, bent across like a tube's floor.</summary>
+    /// <summary>The disc's share of the view's height below which its coarser copy stands in: its edge fades out, so few sides show no corners.</summary>
+    public const float CoarserBelow = 0.08f;
+
     private static Mesh BuildDisc()
     {
-        const int segments = 20;
+        var full = BuildDisc(20);
+        full.coarser = BuildDisc(12);
+        full.coarserBelow = CoarserBelow;
+        return full;
+    }
+
+    private static Mesh BuildDisc(int segments)
+    {
         float[] rings = [0f, 0.45f, 0.8f, 1f];
         float[] alpha = [1f, 0.9f, 0.5f, 0f];
         var b = new MeshData();

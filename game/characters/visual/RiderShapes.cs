@@ -85,6 +85,9 @@ internal static class RiderShapes
     /// A limb hanging from its joint: round-ended, radius r0 at the joint tapering to r1 at
     /// <paramref name="length"/> below it.
     /// </summary>
+    /// <summary>Below this detail a limb is drawn as a plain tapered capsule.</summary>
+    public const float PlainBelow = 0.4f;
+
     public static void Limb(MeshData b, float length, float r0, float r1, int segments, Matrix4x4 place, Color32 col)
     {
         const float c45 = 0.7071f;
@@ -98,7 +101,9 @@ internal static class RiderShapes
             new(r0 * c45, r0 * c45),
             new(0f, r0),
         ];
-        Lathe(b, prof, segments, place, col);
+        // A limb a pixel or two thick keeps its ends and its taper, not the roundings between.
+        Span<Vector2> plain = [prof[0], prof[2], prof[4], prof[6]];
+        Lathe(b, b.Detail < PlainBelow ? plain : prof, segments, place, col);
     }
 
     /// <summary>A torus around y: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>, over an arc of degrees.</summary>

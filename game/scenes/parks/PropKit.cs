@@ -305,16 +305,22 @@ public static class PropKit
         var roof = variant < 0.5f ? p.Primary : Mix(p.Primary, p.Stone, 0.45f);
         int seg = detail > 0 ? 7 : 4;
         solid.Box(T(0, 5f, 0) * at, new Vector3(10f, 10f, 10f), wall, Shade(wall, 1.05f));
+        // Far off nothing is seen from under the roofs, and the door is a face on the wall.
+        bool near = detail > 0;
         foreach (var (x, z) in new[] { (-5f, -5f), (5f, -5f), (-5f, 5f), (5f, 5f) })
         {
             solid.Cone(T(x, 0, z) * at, 2f, 1.8f, 14f, seg, p.Stone, false);
-            solid.Cone(T(x, 14f, z) * at, 2.6f, 0f, 5f, seg, roof);
+            solid.Cone(T(x, 14f, z) * at, 2.6f, 0f, 5f, seg, roof, near);
         }
         // The keep's own tower, taller, with a gold finial and a pennant.
         solid.Cone(T(0, 10f, 0) * at, 2.6f, 2.4f, 10f, seg, wall, false);
-        solid.Cone(T(0, 20f, 0) * at, 3.4f, 0f, 6f, seg, roof);
+        solid.Cone(T(0, 20f, 0) * at, 3.4f, 0f, 6f, seg, roof, near);
+        if (!near)
+        {
+            solid.Panel(T(0, 3f, 5.02f) * at, 1.6f, 3f, Shade(p.Stone, 0.55f));
+            return;
+        }
         solid.Box(T(0, 3f, 5.05f) * at, new Vector3(3.2f, 6f, 0.2f), Shade(p.Stone, 0.55f));
-        if (detail == 0) return;
         solid.Ball(T(0, 26.4f, 0) * at, 0.6f, 5, 3, p.Accent);
         solid.Box(T(0.9f, 25.6f, 0) * at, new Vector3(1.8f, 0.9f, 0.06f), p.Accent);
         for (int k = -1; k <= 1; k++)
@@ -328,7 +334,7 @@ public static class PropKit
     private static void Rainbow(Matrix4x4 at, ParkPalette p, MeshBatch solid, int detail)
     {
         Color32[] bands = [new(255, 92, 110), new(255, 160, 64), new(255, 222, 80), new(110, 214, 120), new(80, 170, 255), new(170, 120, 240)];
-        int steps = detail > 0 ? 12 : 6;
+        int steps = detail > 0 ? 12 : 4;
         const float outer = 15f, width = 0.9f, depth = 0.5f;
         var front = Vector3.TransformNormal(Vector3.UnitZ, at);
         for (int b = 0; b < bands.Length; b++)
@@ -340,7 +346,8 @@ public static class PropKit
                 Vector3 P(float r, float a, float z) => Vector3.Transform(new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z), at);
                 solid.Quad(P(r0, a0, depth), P(r1, a0, depth), P(r1, a1, depth), P(r0, a1, depth), bands[b], front);
                 solid.Quad(P(r0, a0, -depth), P(r1, a0, -depth), P(r1, a1, -depth), P(r0, a1, -depth), Shade(bands[b], 0.85f), -front);
-                // The outer and inner rims: the arch has thickness seen edge on.
+                // The outer and inner rims: the arch has thickness seen edge on, near.
+                if (detail == 0) continue;
                 if (b == 0) solid.Quad(P(r1, a0, -depth), P(r1, a1, -depth), P(r1, a1, depth), P(r1, a0, depth), bands[b], P(r1, (a0 + a1) * 0.5f, 0) - Vector3.Transform(Vector3.Zero, at));
                 if (b == bands.Length - 1) solid.Quad(P(r0, a0, -depth), P(r0, a1, -depth), P(r0, a1, depth), P(r0, a0, depth), bands[b], Vector3.Transform(Vector3.Zero, at) - P(r0, (a0 + a1) * 0.5f, 0));
             }

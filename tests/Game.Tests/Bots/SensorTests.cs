@@ -100,6 +100,31 @@ public class SensorTests
     }
 
     [Fact]
+    public void RidersAndObstaclesLateInALongFieldAreSeenAndFarOnesAreNot()
+    {
+        var (f, s, heard) = StillBot();
+        using var _ = f;
+        var body = f.Bots[0].characterController.charRigidContainer;
+        // Far ones first, so the near ones sit past the first few places of the field.
+        for (int i = 0; i < 6; i++)
+        {
+            Rider(body.Position + new Vector3(40f + 3f * i, 0f, 0f));
+            Obstacle(body.Position + new Vector3(0f, 40f + 3f * i, 0f));
+        }
+        Rider(body.Position + body.Right * 1.6f + body.Up * 0.4f);
+        var sensor = s.FrontalUltrasonicColliders[4];
+        var fan = s.Frontal!;
+        Obstacle(fan.Position + Vector3.Transform(sensor.localCentre with { Z = 0f }, fan.Rotation) + fan.Forward * 7f);
+        SensorField.MarkDirty();
+        s.Sense();
+        Assert.Equal(["char local " + UltrasonicLayout.LocalRight], heard.Heard.Where(h => h.StartsWith("char", StringComparison.Ordinal)));
+        // The fan's middle sensor and the body's own sensor ahead both hold it.
+        Assert.Equal(["obstacle frontal 4", "obstacle local 0"], heard.Heard.Where(h => h.StartsWith("obstacle", StringComparison.Ordinal)));
+        Assert.Equal(1, s.LocalUltrasonicColliders[UltrasonicLayout.LocalRight].CharacterInsideAmount);
+        Assert.All(s.FrontalUltrasonicColliders, c => Assert.Equal(0, c.CharacterInsideAmount));
+    }
+
+    [Fact]
     public void ARidersOwnBodyNeverCountsInItsSensors()
     {
         var (f, s, heard) = StillBot();
