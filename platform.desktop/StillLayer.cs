@@ -245,6 +245,8 @@ internal sealed unsafe class StillLayer : IDisposable
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, fboWidth, -fboHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+        // Rasterise the copy while what moves is sent.
+        GlFlush.Run();
     }
 
     private void EnsureTarget(int width, int height)

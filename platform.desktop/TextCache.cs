@@ -85,6 +85,9 @@ internal sealed class TextCache : IDisposable
     public int Repaints { get; private set; }
     public int Count => entries.Count;
 
+    /// <summary>The pages the texts are painted into, shared with the shapes kept painted.</summary>
+    public TextAtlas Atlas => atlas;
+
     /// <summary>The page flat shapes should draw from when no text has said otherwise.</summary>
     public TextAtlas.Page? FirstPage => atlas.First;
 

@@ -18,6 +18,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly GlyphPainter painter;
     private readonly TextCache cache;
+    private readonly ShapeCache shapes;
     private Rect? scissor;
     private TextAtlas.Page? shapesPage;
 
@@ -26,6 +27,7 @@ internal sealed class UIRenderer : IDisposable
         this.fonts = fonts;
         painter = new GlyphPainter(fonts);
         cache = new TextCache(painter);
+        shapes = new ShapeCache(cache.Atlas);
     }
 
     public IGlyphMetrics Metrics => fonts;
@@ -40,6 +42,14 @@ internal sealed class UIRenderer : IDisposable
             foreach (ref readonly var it in list)
                 if (it.graphic is UIText t && Visible(it)) Prepare(t, it);
             cache.PaintPending();
+        }
+        bool cacheShapes = DesktopUI.CacheShapes;
+        if (cacheShapes)
+        {
+            shapes.BeginFrame();
+            foreach (ref readonly var it in list)
+                if (it.graphic is UIImage img && Visible(it) && Steady(img, it, out var look)) shapes.Prepare(img, look);
+            shapes.PaintPending();
         }
         UseShapesPage(cache.FirstPage);
         foreach (ref readonly var it in list)
@@ -62,6 +72,39 @@ internal sealed class UIRenderer : IDisposable
         Clip(null);
         UseShapesPage(null);
         if (cacheText) cache.EndFrame();
+        if (cacheShapes) shapes.EndFrame();
+    }
+
+    /// <summary>
+    /// The look of a whole shape that can be drawn from a painted cell: a full or empty fill, an
+    /// opaque outline (a see-through one blends over the fill under it), not fading.
+    /// </summary>
+    private static bool Steady(UIImage img, in UIDrawItem it, out ShapeCache.Look look)
+    {
+        look = default;
+        var r = it.screenRect;
+        float amount = img.ClampedFill;
+        if (r.width <= 0 || r.height <= 0 || it.alpha < 1f || amount is > 0f and < 1f) return false;
+        var (roundness, segments) = Corners(img, r, it.pixelScale.X);
+        var fill = amount > 0f ? ToRl(img.drawColor) : default;
+        var outline = img.outlineWidth > 0f ? OutlineColor(img, 1f) : default;
+        if (img.outlineWidth > 0f && outline.A != 255) return false;
+        look = new ShapeCache.Look(new Vector2(r.width, r.height), new Vector2(r.x - MathF.Floor(r.x), r.y - MathF.Floor(r.y)),
+            roundness, segments, fill, outline, img.outlineWidth * it.pixelScale.X);
+        return true;
+    }
+
+    private static (float roundness, int segments) Corners(UIImage img, Rect r, float k)
+    {
+        float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
+        float roundness = radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
+        return (roundness, Math.Clamp((int)(radius * 0.6f), 4, 24));
+    }
+
+    private static Raylib_cs.Color OutlineColor(UIImage img, float alpha)
+    {
+        var t = img.tint;
+        return ToRl(new Platform.Color(img.outlineColor.r * t.r, img.outlineColor.g * t.g, img.outlineColor.b * t.b, img.outlineColor.a * t.a), alpha);
     }
 
     /// <summary>Points raylib's shapes at a page's white block (null: back to raylib's own white pixel).</summary>
@@ -155,11 +198,15 @@ internal sealed class UIRenderer : IDisposable
     {
         var r = it.screenRect;
         if (r.width <= 0 || r.height <= 0) return;
+        if (DesktopUI.CacheShapes && Steady(img, it, out var look) && shapes.Draw(img, look, r) is { } page)
+        {
+            UseShapesPage(page);
+            return;
+        }
         var fill = ToRl(img.drawColor, it.alpha);
         float k = it.pixelScale.X;
         float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
-        float roundness = radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
-        int segments = Math.Clamp((int)(radius * 0.6f), 4, 24);
+        var (roundness, segments) = Corners(img, r, k);
         float amount = img.ClampedFill;
 
         if (amount > 0f && fill.A > 0)
@@ -188,15 +235,7 @@ internal sealed class UIRenderer : IDisposable
             }
         }
         if (img.outlineWidth > 0f)
-        {
-            var t = img.tint;
-            var oc = ToRl(new Platform.Color(img.outlineColor.r * t.r, img.outlineColor.g * t.g, img.outlineColor.b * t.b, img.outlineColor.a * t.a), it.alpha);
-            float w = img.outlineWidth * k;
-            // raylib draws the line outside the box it is given: inset by half the width, half the line lies outside ours.
-            var inner = new Raylib_cs.Rectangle(r.x + w * 0.5f, r.y + w * 0.5f, MathF.Max(r.width - w, 0), MathF.Max(r.height - w, 0));
-            if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, w, oc);
-            else Raylib.DrawRectangleLinesEx(ToRl(r), w, oc);
-        }
+            ShapeCache.Paint(r, new ShapeCache.Look(default, default, roundness, segments, default, OutlineColor(img, it.alpha), img.outlineWidth * k));
     }
 
     private static void Shape(Rect r, float roundness, int segments, Raylib_cs.Color c)
@@ -218,5 +257,9 @@ internal sealed class UIRenderer : IDisposable
         if (!round) EndLocalScissor();
     }
 
-    public void Dispose() => cache.Dispose();
+    public void Dispose()
+    {
+        shapes.Clear();
+        cache.Dispose();
+    }
 }
