@@ -29,58 +29,41 @@ public static class SensorField
     }
 
     /// <summary>One engine's gathered field: two engines on one thread never share it.</summary>
-    public sealed class Field
+    private sealed class State
     {
-        internal bool Dirty = true;
+        public bool Dirty = true;
         public readonly List<Rider> Riders = new(32);
         public readonly List<Obstacle> Obstacles = new(256);
-        internal readonly List<SceneObject> Found = new(256);
-        // The obstacles' centres and sizes side by side, padded to a multiple of four with ones
-        // infinitely far off: sensing cuts the far ones four at a time.
-        public float[] ObstacleX = [], ObstacleY = [], ObstacleZ = [], ObstacleSize = [];
-
-        internal void LayOutObstacles()
-        {
-            int n = (Obstacles.Count + 3) & ~3;
-            if (ObstacleX.Length < n)
-            {
-                ObstacleX = new float[n];
-                ObstacleY = new float[n];
-                ObstacleZ = new float[n];
-                ObstacleSize = new float[n];
-            }
-            for (int i = 0; i < ObstacleX.Length; i++)
-            {
-                bool real = i < Obstacles.Count;
-                ObstacleX[i] = real ? Obstacles[i].Centre.X : float.PositiveInfinity;
-                ObstacleY[i] = real ? Obstacles[i].Centre.Y : 0f;
-                ObstacleZ[i] = real ? Obstacles[i].Centre.Z : 0f;
-                ObstacleSize[i] = real ? Obstacles[i].Size : 0f;
-            }
-        }
+        public readonly List<SceneObject> Found = new(256);
     }
 
     // Stands in when no engine runs: nothing to sense.
-    private static readonly Field Empty = new() { Dirty = false };
+    private static readonly List<Rider> NoRiders = [];
+    private static readonly List<Obstacle> NoObstacles = [];
 
     /// <summary>Riders or obstacles came or went: the next look gathers them again.</summary>
     public static void MarkDirty()
     {
-        if (Engine.Current is { } e) e.Local<Field>().Dirty = true;
+        if (Engine.Current is { } e) e.Local<State>().Dirty = true;
     }
 
-    public static List<Rider> Riders => Current.Riders;
+    public static List<Rider> Riders => Refresh() is { } s ? s.Riders : NoRiders;
 
-    public static List<Obstacle> Obstacles => Current.Obstacles;
+    /// <summary>Both lists with one look-up: sensing asks for them for every set of every rider.</summary>
+    public static void Get(out List<Rider> riders, out List<Obstacle> obstacles)
+    {
+        var s = Refresh();
+        riders = s?.Riders ?? NoRiders;
+        obstacles = s?.Obstacles ?? NoObstacles;
+    }
 
-    /// <summary>This engine's field, gathered again first if it changed; an empty one when no engine runs.</summary>
-    public static Field Current => Refresh() ?? Empty;
+    public static List<Obstacle> Obstacles => Refresh() is { } s ? s.Obstacles : NoObstacles;
 
-    private static Field? Refresh()
+    private static State? Refresh()
     {
         var engine = Engine.Current;
         if (engine == null) return null;
-        var s = engine.Local<Field>();
+        var s = engine.Local<State>();
         if (!s.Dirty) return s;
         s.Dirty = false;
         var riders = s.Riders;
@@ -105,7 +88,6 @@ public static class SensorField
                 obstacles.Add(new Obstacle { Object = o, Collider = c, Centre = b.center, Size = b.extents.Length() });
             }
         found.Clear();
-        s.LayOutObstacles();
         return s;
     }
 
