@@ -52,6 +52,21 @@ internal static class Scenes
         return t;
     }
 
+    /// <summary>Pixels whose channels differ by more than <paramref name="over"/> steps, and the largest difference.</summary>
+    public static (int differing, int max) Difference(ScreenCapture a, ScreenCapture b, int over = 0)
+    {
+        int max = 0, differing = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                if (d > over) differing++;
+                max = Math.Max(max, d);
+            }
+        return (differing, max);
+    }
+
     /// <summary>Pixels of the capture for which <paramref name="match"/> holds, with their mean x.</summary>
     public static (int count, double meanX) Count(ScreenCapture c, Func<Color32, bool> match, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1)
     {

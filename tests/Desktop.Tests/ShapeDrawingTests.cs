@@ -22,20 +22,6 @@ public class ShapeDrawingTests
         return img;
     }
 
-    private static (int differing, int max) Difference(ScreenCapture a, ScreenCapture b)
-    {
-        int max = 0, differing = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
-                if (d > 0) differing++;
-                max = Math.Max(max, d);
-            }
-        return (differing, max);
-    }
-
     [WindowFact]
     public void SettledShapesAreDrawnFromCellsThatLookTheSame()
     {
@@ -62,17 +48,17 @@ public class ShapeDrawingTests
             int before = DesktopUI.ShapeRepaints;
             host.RunFrames(3);
             Assert.Equal(4, DesktopUI.ShapeRepaints - before);
-            Assert.Equal((0, 0), Difference(Direct(), host.Capture()));
+            Assert.Equal((0, 0), Scenes.Difference(Direct(), host.Capture()));
 
             // Moved by a fraction of a pixel and recoloured: right in the frame it changes, painted again once settled.
             before = DesktopUI.ShapeRepaints;
             play.rectTransform.anchoredPosition += new Vector2(0.4f, 0.3f);
             glass.color = new Platform.Color(0.8f, 0.2f, 0.2f, 0.5f);
             host.RunFrames(1);
-            Assert.Equal((0, 0), Difference(Direct(), host.Capture()));
+            Assert.Equal((0, 0), Scenes.Difference(Direct(), host.Capture()));
             host.RunFrames(2);
             Assert.Equal(2, DesktopUI.ShapeRepaints - before);
-            Assert.Equal((0, 0), Difference(Direct(), host.Capture()));
+            Assert.Equal((0, 0), Scenes.Difference(Direct(), host.Capture()));
         }
         finally
         {

@@ -48,25 +48,19 @@ public class StillLayerTests
         protected override void Update() => transform.Rotation = Rotation.Euler(0, (float)Engine.Clock.Time * 90f, 20f);
     }
 
-    /// <summary>
-    /// Pixels whose channels differ by more than one step, and the largest difference. Drawn off
-    /// screen, a few interpolated values land one step from the screen's own.
-    /// </summary>
-    private static (int differing, int max) Difference(ScreenCapture a, ScreenCapture b)
+    /// <summary>Drawn off screen, a few interpolated values land one step from the screen's own.</summary>
+    private static (int differing, int max) Difference(ScreenCapture a, ScreenCapture b) => Scenes.Difference(a, b, over: 1);
+
+    /// <summary>A window on the scene, run until the picture is kept and a frame was drawn through it.</summary>
+    private static DesktopHost Settled(Engine engine, out World w)
     {
-        int max = 0, differing = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                Color32 p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
-                if (d > 1) differing++;
-                max = Math.Max(max, d);
-            }
-        return (differing, max);
+        w = Build(engine);
+        var host = new DesktopHost(engine, Scenes.Options());
+        host.Open();
+        Settle(host);
+        return host;
     }
 
-    /// <summary>Runs frames until the picture is kept and a frame was drawn through it.</summary>
     private static void Settle(DesktopHost host)
     {
         for (int i = 0; i < 60 && host.Stats.StillDrawCalls == 0; i++) host.RunFrames(1);
@@ -121,10 +115,7 @@ public class StillLayerTests
         foreach (var change in Changes)
         {
             using var engine = new Engine();
-            var w = Build(engine);
-            using var host = new DesktopHost(engine, Scenes.Options());
-            host.Open();
-            Settle(host);
+            using var host = Settled(engine, out var w);
             int redraws = host.StillRedraws;
             Apply(w, change);
             var (layered, direct, stats) = Both(host, w.Camera);
@@ -143,10 +134,7 @@ public class StillLayerTests
     public void OnlyWhatMovesIsDrawnEachFrame()
     {
         using var engine = new Engine();
-        var w = Build(engine);
-        using var host = new DesktopHost(engine, Scenes.Options());
-        host.Open();
-        Settle(host);
+        using var host = Settled(engine, out var w);
         int redraws = host.StillRedraws;
         Assert.Equal(0L, Allocations.Least(() => host.RunFrames(30)));
         // The copy and the turning box; the ground, the sky and two boxes stay in the picture.
@@ -161,10 +149,7 @@ public class StillLayerTests
     public void ASurfaceThatKeepsChangingStopsHavingThePictureRedrawn()
     {
         using var engine = new Engine();
-        var w = Build(engine);
-        using var host = new DesktopHost(engine, Scenes.Options());
-        host.Open();
-        Settle(host);
+        using var host = Settled(engine, out var w);
         int start = host.StillRedraws;
         // Moved every 20 frames, it would leave and rejoin the picture each time (60 redraws); each
         // move of a held surface doubles the wait before it joins again.
