@@ -290,6 +290,7 @@ public sealed unsafe class DesktopHost : IDisposable
         engine.Draw -= OnDraw;
         if (engine.InputSource is RaylibInput) engine.InputSource = null;
         scene?.Dispose();
+        ui?.Dispose();
         fonts?.Dispose();
         scene = null; fonts = null; ui = null; notices = null;
         Raylib.CloseWindow();

@@ -239,4 +239,47 @@ internal static class Shaders
             finalColor = vec4(c, 1.0);
         }
         """;
+    // The UI: raylib's own textured, tinted quads, and the rounded corners of boxes and rings as
+    // one quad each, cut per pixel. A corner quad is marked by its z (1 + the ring's inner radius
+    // over its outer one; raylib's own quads lie at z <= 0) and carries its position from the
+    // corner's centre, over the outer radius, in its texture coordinates. Drawn as raylib's fan of
+    // slivers, the corners and rings cost llvmpipe more than the boxes' whole area.
+    public const string UIVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragCorner;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragCorner = vertexPosition.z;
+            // Depth is off here: any depth inside the view will do.
+            gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
+        }
+        """;
+
+    public const string UIFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragCorner;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 plain = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float corner = step(0.5, fragCorner);
+            float d = length(fragTexCoord);
+            // A hair of slack: pixel centres right on the curve fall the same way on screen and in a
+            // painted cell, whose rows run the other way up.
+            float cover = step(d, 1.0001) * step(max(fragCorner - 1.0, 0.0) - 0.0001, d);
+            finalColor = mix(plain, vec4(fragColor.rgb, fragColor.a * cover), corner);
+        }
+        """;
 }

@@ -18,17 +18,17 @@ internal sealed class ShapeCache
     // Frames a shape may go undrawn before its cell is freed.
     private const int IdleFrames = TextCache.IdleFrames;
     private const int MaxSide = 1024;
-    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303;
 
     /// <summary>Everything that decides a shape's pixels, down to the fraction of a pixel it starts at.</summary>
-    public readonly record struct Look(Vector2 Size, Vector2 Fraction, float Roundness, int Segments, Raylib_cs.Color Fill, Raylib_cs.Color Outline, float OutlineWidth)
+    public readonly record struct Look(Vector2 Size, Vector2 Fraction, float Roundness, Raylib_cs.Color Fill, Raylib_cs.Color Outline, float OutlineWidth)
     {
         // raylib's colour is not equatable: the generated comparison would box it every frame.
         public bool Equals(Look o) =>
-            Size == o.Size && Fraction == o.Fraction && Roundness == o.Roundness && Segments == o.Segments && OutlineWidth == o.OutlineWidth
+            Size == o.Size && Fraction == o.Fraction && Roundness == o.Roundness && OutlineWidth == o.OutlineWidth
             && Same(Fill, o.Fill) && Same(Outline, o.Outline);
 
-        public override int GetHashCode() => HashCode.Combine(Size, Fraction, Roundness, Segments);
+        public override int GetHashCode() => HashCode.Combine(Size, Fraction, Roundness, OutlineWidth);
 
         private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
     }
@@ -42,12 +42,18 @@ internal sealed class ShapeCache
     }
 
     private readonly TextAtlas atlas;
+    private readonly Shader shader;
     private readonly Dictionary<UIImage, Entry> entries = new();
     private readonly List<Entry> pending = new();
     private readonly List<UIImage> dead = new();
     private int frame;
 
-    public ShapeCache(TextAtlas atlas) => this.atlas = atlas;
+    /// <param name="shader">The UI shader, which cuts the rounded corners.</param>
+    public ShapeCache(TextAtlas atlas, Shader shader)
+    {
+        this.atlas = atlas;
+        this.shader = shader;
+    }
 
     public void BeginFrame() => frame++;
 
@@ -86,43 +92,36 @@ internal sealed class ShapeCache
             var page = pending[first].Slot!.Value.Page;
             if (pending[first].Painted) continue;
             Raylib.BeginTextureMode(page.Target);
-            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+            Raylib.BeginShaderMode(shader);
             for (int i = first; i < pending.Count; i++)
             {
                 var e = pending[i];
                 var slot = e.Slot!.Value;
                 if (e.Painted || !ReferenceEquals(slot.Page, page)) continue;
-                // The whole cell, so nothing of an earlier shape is left around this one.
-                Raylib.DrawRectangle(slot.X, slot.Y, slot.Width, slot.Height, new Raylib_cs.Color(0, 0, 0, 0));
                 var k = e.Key;
                 var box = new Rect(slot.X + 1 + e.Pad + k.Fraction.X, slot.Y + 1 + e.Pad + k.Fraction.Y, k.Size.X, k.Size.Y);
-                Paint(box, k);
+                // Blending off: the whole cell cleared, so nothing of an earlier shape is left, then
+                // the fill's own colour and alpha (its corner quads do not overlap each other).
+                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+                Raylib.DrawRectangle(slot.X, slot.Y, slot.Width, slot.Height, new Raylib_cs.Color(0, 0, 0, 0));
+                if (k.Fill.A > 0) RoundedShapes.Box(box, k.Roundness, k.Fill);
+                Raylib.EndBlendMode();
+                if (k.OutlineWidth > 0f)
+                {
+                    // The outline is opaque: blended, its corner quads replace what they cover and keep the rest.
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                    Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+                    RoundedShapes.Outline(box, k.Roundness, k.OutlineWidth, k.Outline);
+                    Raylib.EndBlendMode();
+                }
                 e.Painted = true;
                 DesktopUI.ShapeRepaints++;
             }
-            Raylib.EndBlendMode();
+            Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
         pending.Clear();
-    }
-
-    /// <summary>The shape's fill then outline, exactly as the UI draws a shape directly.</summary>
-    public static void Paint(Rect r, in Look k)
-    {
-        if (k.Fill.A > 0)
-        {
-            if (k.Roundness > 0) Raylib.DrawRectangleRounded(Conv.ToRl(r), k.Roundness, k.Segments, k.Fill);
-            else Raylib.DrawRectangleRec(Conv.ToRl(r), k.Fill);
-        }
-        if (k.OutlineWidth > 0f)
-        {
-            float w = k.OutlineWidth;
-            // raylib draws the line outside the box it is given: inset by half the width, half the line lies outside ours.
-            var inner = new Raylib_cs.Rectangle(r.x + w * 0.5f, r.y + w * 0.5f, MathF.Max(r.width - w, 0), MathF.Max(r.height - w, 0));
-            if (k.Roundness > 0) Raylib.DrawRectangleRoundedLinesEx(inner, k.Roundness, k.Segments, w, k.Outline);
-            else Raylib.DrawRectangleLinesEx(Conv.ToRl(r), w, k.Outline);
-        }
     }
 
     /// <summary>Draws the shape's cell if it holds this look; the page drawn from, or null when the shape must be drawn directly.</summary>

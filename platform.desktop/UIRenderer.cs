@@ -11,7 +11,8 @@ namespace Brimwell.Desktop;
 /// leaves the screen half-way. Shapes draw from the white block of the text page last drawn from,
 /// so raylib's batch holds a whole screen in one draw. A scissor flushes the batch (and on llvmpipe
 /// waits for everything drawn so far), so masks cut texts and plain boxes to their clip directly,
-/// and the scissor is kept for the shapes a mask really cuts through.
+/// and the scissor is kept for the shapes a mask really cuts through. Everything draws through the
+/// UI shader, which cuts the rounded corners of <see cref="RoundedShapes"/>.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
@@ -21,13 +22,17 @@ internal sealed class UIRenderer : IDisposable
     private readonly ShapeCache shapes;
     private Rect? scissor;
     private TextAtlas.Page? shapesPage;
+    private readonly Shader shader;
 
     public UIRenderer(FontSet fonts)
     {
         this.fonts = fonts;
         painter = new GlyphPainter(fonts);
         cache = new TextCache(painter);
-        shapes = new ShapeCache(cache.Atlas);
+        shader = Raylib.LoadShaderFromMemory(Shaders.UIVertex, Shaders.UIFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The UI shader did not compile; see the GL log above.");
+        shapes = new ShapeCache(cache.Atlas, shader);
     }
 
     public IGlyphMetrics Metrics => fonts;
@@ -52,6 +57,7 @@ internal sealed class UIRenderer : IDisposable
             shapes.PaintPending();
         }
         UseShapesPage(cache.FirstPage);
+        Raylib.BeginShaderMode(shader);
         foreach (ref readonly var it in list)
         {
             if (!Visible(it)) continue;
@@ -70,6 +76,7 @@ internal sealed class UIRenderer : IDisposable
             }
         }
         Clip(null);
+        Raylib.EndShaderMode();
         UseShapesPage(null);
         if (cacheText) cache.EndFrame();
         if (cacheShapes) shapes.EndFrame();
@@ -85,20 +92,19 @@ internal sealed class UIRenderer : IDisposable
         var r = it.screenRect;
         float amount = img.ClampedFill;
         if (r.width <= 0 || r.height <= 0 || it.alpha < 1f || amount is > 0f and < 1f) return false;
-        var (roundness, segments) = Corners(img, r, it.pixelScale.X);
+        float roundness = Roundness(img, r, it.pixelScale.X);
         var fill = amount > 0f ? ToRl(img.drawColor) : default;
         var outline = img.outlineWidth > 0f ? OutlineColor(img, 1f) : default;
         if (img.outlineWidth > 0f && outline.A != 255) return false;
         look = new ShapeCache.Look(new Vector2(r.width, r.height), new Vector2(r.x - MathF.Floor(r.x), r.y - MathF.Floor(r.y)),
-            roundness, segments, fill, outline, img.outlineWidth * it.pixelScale.X);
+            roundness, fill, outline, img.outlineWidth * it.pixelScale.X);
         return true;
     }
 
-    private static (float roundness, int segments) Corners(UIImage img, Rect r, float k)
+    private static float Roundness(UIImage img, Rect r, float k)
     {
         float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
-        float roundness = radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
-        return (roundness, Math.Clamp((int)(radius * 0.6f), 4, 24));
+        return radius > 0 ? radius * 2f / MathF.Min(r.width, r.height) : 0f;
     }
 
     private static Raylib_cs.Color OutlineColor(UIImage img, float alpha)
@@ -206,12 +212,12 @@ internal sealed class UIRenderer : IDisposable
         var fill = ToRl(img.drawColor, it.alpha);
         float k = it.pixelScale.X;
         float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
-        var (roundness, segments) = Corners(img, r, k);
+        float roundness = Roundness(img, r, k);
         float amount = img.ClampedFill;
 
         if (amount > 0f && fill.A > 0)
         {
-            if (amount >= 1f) Shape(r, roundness, segments, fill);
+            if (amount >= 1f) RoundedShapes.Box(r, roundness, fill);
             else if (img.fillMethod == FillMethod.Radial360) Radial(r, amount, img.fillReversed, radius, fill);
             else
             {
@@ -224,24 +230,18 @@ internal sealed class UIRenderer : IDisposable
                     // A plain box cut to whole pixels covers just what the scissor would have let through.
                     var part = Rect.Intersection(r, Rect.FromMinMax(
                         new Vector2(MathF.Floor(clip.x), MathF.Floor(clip.y)), new Vector2(MathF.Ceiling(clip.xMax), MathF.Ceiling(clip.yMax))));
-                    if (part.width > 0 && part.height > 0) Shape(part, 0f, segments, fill);
+                    if (part.width > 0 && part.height > 0) RoundedShapes.Box(part, 0f, fill);
                 }
                 else
                 {
                     LocalScissor(clip);
-                    Shape(r, roundness, segments, fill);
+                    RoundedShapes.Box(r, roundness, fill);
                     EndLocalScissor();
                 }
             }
         }
         if (img.outlineWidth > 0f)
-            ShapeCache.Paint(r, new ShapeCache.Look(default, default, roundness, segments, default, OutlineColor(img, it.alpha), img.outlineWidth * k));
-    }
-
-    private static void Shape(Rect r, float roundness, int segments, Raylib_cs.Color c)
-    {
-        if (roundness > 0) Raylib.DrawRectangleRounded(ToRl(r), roundness, segments, c);
-        else Raylib.DrawRectangleRec(ToRl(r), c);
+            RoundedShapes.Outline(r, roundness, img.outlineWidth * k, OutlineColor(img, it.alpha));
     }
 
     private void Radial(Rect r, float amount, bool anticlockwise, float radius, Raylib_cs.Color c)
@@ -261,5 +261,6 @@ internal sealed class UIRenderer : IDisposable
     {
         shapes.Clear();
         cache.Dispose();
+        Raylib.UnloadShader(shader);
     }
 }

@@ -161,6 +161,69 @@ public class UIDrawingTests
         Assert.Equal(0, DesktopUI.CachedTexts);
     }
 
+    /// <summary>Distance from a box with round corners (negative inside).</summary>
+    private static float RoundedDistance(Rect r, float radius, Vector2 p)
+    {
+        var q = Vector2.Abs(p - r.center) - r.size * 0.5f + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    [WindowFact]
+    public void RoundedBoxesAndTheirOutlinesCoverTheTrueRoundedShape()
+    {
+        using var engine = new Engine();
+        Scenes.Camera();
+        var canvas = Scenes.Canvas();
+        UIImage Shape(Vector2 pos, Vector2 size, float corner, float outline)
+        {
+            var o = new SceneObject("shape");
+            o.transform.SetParent(canvas.transform, false);
+            var rt = o.AddComponent<RectTransform>();
+            rt.anchoredPosition = pos;
+            rt.sizeDelta = size;
+            var img = o.AddComponent<UIImage>();
+            img.color = Platform.Color.White;
+            img.cornerRadius = corner;
+            img.outlineWidth = outline;
+            img.outlineColor = new Platform.Color(1f, 0f, 0f);
+            return img;
+        }
+        // A wide box, a round button (no straight edges left) and a small dot with a thick ring.
+        Shape(new Vector2(0, 250), new Vector2(300, 140), 45f, 6f);
+        Shape(new Vector2(-100, -50), new Vector2(160, 160), 80f, 5f);
+        Shape(new Vector2(120, -60), new Vector2(22, 22), 11f, 4f);
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell rounded", 540, 960));
+        host.Open();
+        host.RunFrames(1);
+        var shot = host.Capture();
+        int wrong = 0, looked = 0;
+        foreach (ref readonly var it in engine.Render.UI.DrawList)
+        {
+            if (it.graphic is not UIImage img) continue;
+            var r = it.screenRect;
+            float k = it.pixelScale.X, w = img.outlineWidth * k;
+            float radius = MathF.Min(img.cornerRadius * k, MathF.Min(r.width, r.height) * 0.5f);
+            // The outline is centred on the box's edge, its inner edge round about the inset box.
+            var inner = new Rect(r.x + w * 0.5f, r.y + w * 0.5f, r.width - w, r.height - w);
+            float innerRadius = radius * MathF.Min(inner.width, inner.height) / MathF.Min(r.width, r.height);
+            for (int y = (int)(r.y - w); y < r.yMax + w; y++)
+                for (int x = (int)(r.x - w); x < r.xMax + w; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float fill = RoundedDistance(r, radius, p), ring = RoundedDistance(inner, innerRadius, p);
+                    // Pixels whose centres lie next to an edge may go either way.
+                    if (MathF.Abs(fill) < 0.75f || MathF.Abs(ring) < 0.75f || MathF.Abs(ring - w) < 0.75f) continue;
+                    var c = shot.GetPixel(x, y);
+                    bool red = c.r > 200 && c.g < 60 && c.b < 60, white = c.r > 200 && c.g > 200 && c.b > 200, black = c.r < 60 && c.g < 60 && c.b < 60;
+                    bool ok = ring > 0 && ring < w ? red : fill < 0 ? white : black;
+                    looked++;
+                    if (!ok) wrong++;
+                }
+        }
+        Assert.True(looked > 30000, $"only {looked} pixels looked at");
+        Assert.Equal(0, wrong);
+    }
+
     [WindowFact]
     public void MasksClipWhatTheyHoldToTheirBoxAndNestedMasksToTheOverlap()
     {

@@ -87,8 +87,9 @@ public static class PropKit
                 solid.Box(T(0, 1.4f, 2.55f) * at, new Vector3(1.4f, 2.6f, 0.1f), Shade(p.Wood, 0.5f));
                 break;
             case PropKind.Rock:
-                solid.Ball(Ry(variant * 180f) * Matrix4x4.CreateScale(1f + variant, 0.7f, 1.2f) * at, 2.4f, 6, 4, p.Stone);
-                solid.Ball(T(2.2f, 0, 1f) * at, 1.3f, 5, 3, Shade(p.Stone, 0.85f));
+                // Centred on the ground: only the upper halves are ever seen.
+                solid.Ball(Ry(variant * 180f) * Matrix4x4.CreateScale(1f + variant, 0.7f, 1.2f) * at, 2.4f, 6, 4, p.Stone, 1f, true);
+                solid.Ball(T(2.2f, 0, 1f) * at, 1.3f, 5, 4, Shade(p.Stone, 0.85f), 1f, true);
                 break;
             case PropKind.Buoy:
                 solid.Cone(at, 1.3f, 1.3f, 0.8f, seg, p.Primary);
@@ -235,10 +236,11 @@ public static class PropKit
                 solid.Cone(T(0, 4f, 0) * at, 0.15f, 0.1f, 3f, 3, p.Metal, false);
                 break;
             case PropKind.Rocket:
-                solid.Cone(T(0, 2f, 0) * at, 2f, 2f, 14f, seg, White);
-                solid.Cone(T(0, 16f, 0) * at, 2f, 0f, 6f, seg, p.Primary);
+                // Body, nose and base stack end to end: the caps between them are never seen.
+                solid.Cone(T(0, 2f, 0) * at, 2f, 2f, 14f, seg, White, false);
+                solid.Cone(T(0, 16f, 0) * at, 2f, 0f, 6f, seg, p.Primary, false);
                 for (int k = 0; k < 3; k++) solid.Box(T(2.4f, 2.5f, 0) * Ry(k * 120f) * at, new Vector3(1.6f, 5f, 0.4f), p.Primary);
-                solid.Cone(at, 1.4f, 1.8f, 2f, seg, p.Metal);
+                solid.Cone(at, 1.4f, 1.8f, 2f, seg, p.Metal, false);
                 glow.Ball(T(0, 11f, 1.9f) * at, 0.7f, 5, 3, p.Accent);
                 break;
             case PropKind.Bush:
