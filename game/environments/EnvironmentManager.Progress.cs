@@ -49,6 +49,17 @@ public sealed partial class EnvironmentManager
         EnvironmentSliderRoutineC = null;
     }
 
+    /// <summary>
+    /// The success screen was left: a bar still animating stops, so its popup cannot open later
+    /// over the menu and stay up on top of the next race's screen.
+    /// </summary>
+    public void ResultsLeft()
+    {
+        StopCoroutine(EnvironmentSliderRoutineC);
+        EnvironmentSliderRoutineC = null;
+        ProgressWidgets?.CloseUnlockedPopup(false);
+    }
+
     /// <summary>How many times the park-unlocked popup opened, for checks.</summary>
     public int UnlockedPopupsShown { get; private set; }
 

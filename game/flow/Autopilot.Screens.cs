@@ -4,7 +4,8 @@ using Brimwell.Platform;
 namespace Brimwell.Game.Flow;
 
 // The end screens, pressed as a player would after a moment's look: the revive in every other
-// fall, the advert multiplier whenever it is offered, then continue; the next round.
+// fall, the advert multiplier whenever it is offered, then continue; the next round; a new
+// park's popup confirmed, and the map it opens closed again.
 public sealed partial class Autopilot
 {
     /// <summary>Seconds a screen is looked at before its button is pressed.</summary>
@@ -23,7 +24,12 @@ public sealed partial class Autopilot
         if (!PressResultButtons) return false;
         UIButton? target = null;
         object? screen = null;
-        if (gm.Failure is { IsShown: true } fv)
+        if (gm.MapScreen is { IsShown: true } map)
+        {
+            screen = map;
+            target = map.m_CloseButton;
+        }
+        else if (gm.Failure is { IsShown: true } fv)
         {
             screen = fv;
             if (!ReferenceEquals(lookingAt, fv))
@@ -36,7 +42,8 @@ public sealed partial class Autopilot
         else if (gm.Success is { IsShown: true } sv)
         {
             screen = sv;
-            if (sv.m_RvDoubleCoinBtn.ActiveInHierarchy) target = sv.m_RvDoubleCoinBtn.GetComponent<UIButton>();
+            if (sv.m_EnvironmentStrip.PopupOpen) target = sv.m_EnvironmentStrip.m_GreatButton;
+            else if (sv.m_RvDoubleCoinBtn.ActiveInHierarchy) target = sv.m_RvDoubleCoinBtn.GetComponent<UIButton>();
             else if (sv.m_RvTenCoinBtn.ActiveInHierarchy) target = sv.m_RvTenCoinBtn.GetComponent<UIButton>();
             else if (sv.m_CollectButtons.ActiveInHierarchy) target = sv.m_NormalCoinBtn;
             else if (sv.m_RestartButton.ActiveInHierarchy) target = sv.m_RestartButtonButton;

@@ -189,6 +189,7 @@ public sealed partial class GameManager
     private void CloseResults()
     {
         resultsClosing = true;
+        Environments.EnvironmentManager.Instance?.ResultsLeft();
         ResultsClosed?.Invoke();
     }
 

@@ -71,6 +71,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public int RacesStarted { get; private set; }
 
     public MainMenuView? MainMenu => m_MainMenuView;
+    public UI.MapView? MapScreen => m_MapView;
     public GameView? Hud => m_GameView;
     public FailureView? Failure => m_FailureView;
     public SuccessView? Success => m_SuccessView;

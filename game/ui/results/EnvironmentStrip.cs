@@ -16,6 +16,7 @@ public sealed class EnvironmentStrip : Behaviour, IEnvironmentProgressWidgets
     public SceneObject m_NextMarker = null!;
     public SceneObject[] m_Checkpoints = [];
     public SceneObject m_Popup = null!;
+    public UIButton m_GreatButton = null!;
     public UIText m_PopupName = null!;
     public UIImage[] m_PopupIcon = [];
     public SuccessView? success;
@@ -105,6 +106,7 @@ public sealed class EnvironmentStrip : Behaviour, IEnvironmentProgressWidgets
             EnvironmentManager.Instance?.GreatBtnClicked();
             strip.success?.OnGreatButtonClicked();
         };
+        strip.m_GreatButton = great;
         strip.m_Popup = pop;
         pop.SetActive(false);
         return strip;

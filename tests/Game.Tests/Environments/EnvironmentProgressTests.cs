@@ -77,4 +77,23 @@ public class EnvironmentProgressTests
         Assert.Single(w.Popups);
         Assert.Null(em.EnvironmentSliderRoutineC);
     }
+
+    [Fact]
+    public void LeavingTheResultsBeforeTheBarFillsOpensNoPopupLater()
+    {
+        // A quick continue must not leave the popup to open over the menu and block the next
+        // race's results.
+        using var data = new TestData();
+        using var engine = CourseAt(data, 5);
+        var em = EnvironmentManager.Instance!;
+        var w = new RecordingWidgets();
+        em.ProgressWidgets = w;
+        em.LevelPassed();
+        Steps(engine, 60);
+        em.ResultsLeft();
+        Steps(engine, 200);
+        Assert.Empty(w.Popups);
+        Assert.Equal(0, em.UnlockedPopupsShown);
+        Assert.Null(em.EnvironmentSliderRoutineC);
+    }
 }
