@@ -150,6 +150,7 @@ public sealed class RoutineScheduler
     internal void Ended(RoutineState r)
     {
         active.Remove(r);
+        Waiting(r.Kind, -1);
         if (!r.Advancing) Recycle(r);
     }
 
@@ -176,8 +177,32 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void RunFixed() => Run(Routine.WaitKind.FixedStep);
-    internal void RunEndOfFrame() => Run(Routine.WaitKind.EndOfFrame);
+    // Running routines that wait for a physics step, and for the end of the frame: most steps and
+    // frames have none, and their passes need not look through every routine.
+    private int waitingFixed, waitingEnd;
+
+    private void Waiting(Routine.WaitKind kind, int by)
+    {
+        if (kind == Routine.WaitKind.FixedStep) waitingFixed += by;
+        else if (kind == Routine.WaitKind.EndOfFrame) waitingEnd += by;
+    }
+
+    private static void Wait(RoutineState r, Routine.WaitKind kind)
+    {
+        r.Scheduler!.Waiting(r.Kind, -1);
+        r.Kind = kind;
+        r.Scheduler.Waiting(kind, 1);
+    }
+
+    internal void RunFixed()
+    {
+        if (waitingFixed > 0) Run(Routine.WaitKind.FixedStep);
+    }
+
+    internal void RunEndOfFrame()
+    {
+        if (waitingEnd > 0) Run(Routine.WaitKind.EndOfFrame);
+    }
 
     /// <summary>Routines waiting for a frame, for seconds or for a waitable.</summary>
     internal void RunFrame() => Run(null);
@@ -259,35 +284,35 @@ public sealed class RoutineScheduler
             switch (y)
             {
                 case null:
-                    r.Kind = Routine.WaitKind.Frame;
+                    Wait(r, Routine.WaitKind.Frame);
                     return;
                 case WaitForSeconds w:
-                    r.Kind = Routine.WaitKind.GameSeconds;
+                    Wait(r, Routine.WaitKind.GameSeconds);
                     r.ResumeAt = clock.Time + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
-                    r.Kind = Routine.WaitKind.RealSeconds;
+                    Wait(r, Routine.WaitKind.RealSeconds);
                     r.ResumeAt = clock.UnscaledTime + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
-                    r.Kind = Routine.WaitKind.EndOfFrame;
+                    Wait(r, Routine.WaitKind.EndOfFrame);
                     return;
                 case WaitForFixedUpdate:
-                    r.Kind = Routine.WaitKind.FixedStep;
+                    Wait(r, Routine.WaitKind.FixedStep);
                     return;
                 case IWaitable w:
-                    r.Kind = Routine.WaitKind.Waitable;
+                    Wait(r, Routine.WaitKind.Waitable);
                     r.Waitable = w;
                     return;
                 case Routine child:
-                    r.Kind = Routine.WaitKind.Child;
+                    Wait(r, Routine.WaitKind.Child);
                     r.Child = child;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
                     continue;
                 default:
-                    r.Kind = Routine.WaitKind.Frame;
+                    Wait(r, Routine.WaitKind.Frame);
                     return;
             }
         }

@@ -146,6 +146,27 @@ public class StillLayerTests
     }
 
     [WindowFact]
+    public void AResizedWindowGetsAPictureOfItsNewSize()
+    {
+        using var engine = new Engine();
+        var w = Build(engine);
+        var options = Scenes.Options();
+        options.FollowWindowSettings = true;
+        using var host = new DesktopHost(engine, options);
+        host.Open();
+        Settle(host);
+        var small = host.Capture();
+        // Full screen is a borderless window over the whole (virtual) screen.
+        engine.Window.Fullscreen = true;
+        host.RunFrames(3);
+        Settle(host);
+        var (layered, direct, stats) = Both(host, w.Camera);
+        Assert.True(layered.Width > small.Width && layered.Height > small.Height, $"the window stayed {layered.Width}x{layered.Height}");
+        Assert.True(stats.StillDrawCalls > 0);
+        Assert.Equal(0, Difference(layered, direct).differing);
+    }
+
+    [WindowFact]
     public void ASurfaceThatKeepsChangingStopsHavingThePictureRedrawn()
     {
         using var engine = new Engine();

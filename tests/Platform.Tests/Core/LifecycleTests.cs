@@ -202,4 +202,34 @@ public class LifecycleTests
         Assert.Equal(0, a.Local<Counter>().N);
         Assert.Same(b.Local<Counter>(), b.Local<Counter>());
     }
+
+    private static IEnumerator StepThenEnd(List<string> log, string name, int rounds)
+    {
+        for (int i = 0; i < rounds; i++)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            log.Add($"{name} step");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add($"{name} end");
+        }
+    }
+
+    [Fact]
+    public void StepAndEndOfFrameWaitsResumeAfterOthersWaitingThereWereStoppedOrEnded()
+    {
+        using var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<RoutineHost>();
+        var log = new List<string>();
+        var stopped = host.StartCoroutine(StepThenEnd(log, "x", 5));
+        stopped.Stop();
+        host.StartCoroutine(StepThenEnd(log, "a", 1));
+        host.StartCoroutine(StepThenEnd(log, "b", 2));
+        // One fixed step per frame: each round takes one frame.
+        for (int i = 0; i < 3; i++) engine.Step(0.02f);
+        Assert.Equal(["a step", "b step", "a end", "b end", "b step", "b end"], log);
+        // With nothing left waiting, a new wait is still heard.
+        host.StartCoroutine(StepThenEnd(log, "c", 1));
+        engine.Step(0.02f);
+        Assert.Equal(["c step", "c end"], log.Skip(6));
+    }
 }
