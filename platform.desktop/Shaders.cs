@@ -182,12 +182,9 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = fragColor * baseColor;
-            vec3 c = albedo.rgb;
-            if (ripple > 0.0)
-            {
-                float w = sin(fragUV.y * 21.0 + sin(fragUV.x * 9.0) * 2.0) * sin(fragUV.x * 13.0 - fragUV.y * 5.0);
-                c += vec3(0.1, 0.12, 0.13) * ripple * smoothstep(0.6, 1.0, w);
-            }
+            // Scaled rather than branched on: llvmpipe would pay for the branch in every pixel block.
+            float w = sin(fragUV.y * 21.0 + sin(fragUV.x * 9.0) * 2.0) * sin(fragUV.x * 13.0 - fragUV.y * 5.0);
+            vec3 c = albedo.rgb + vec3(0.1, 0.12, 0.13) * (ripple * smoothstep(0.6, 1.0, w));
             c = c * fragLight + fragAdd + emission;
             finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
         }
