@@ -24,7 +24,8 @@ public sealed partial class Autopilot
         if (!PressResultButtons) return false;
         UIButton? target = null;
         object? screen = null;
-        if (gm.MapScreen is { IsShown: true } map)
+        // The map stands between a completed park and the next start; left alone otherwise.
+        if (PressStart && gm.MapScreen is { IsShown: true } map)
         {
             screen = map;
             target = map.m_CloseButton;
