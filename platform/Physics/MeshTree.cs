@@ -79,7 +79,8 @@ internal sealed class MeshTree
         triangle = -1;
         if (v.Slot < 0) return false;
         triangle = tree.Items[v.Slot];
-        GetTriangle(triangle, out var a, out var b, out var c);
+        int k = 3 * v.Slot;
+        Vector3 a = slotCorners[k], b = slotCorners[k + 1], c = slotCorners[k + 2];
         normal = Geometry.NormalizeOr(Vector3.Cross(b - a, c - a), -direction);
         if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
         return true;
