@@ -239,6 +239,7 @@ public sealed partial class Engine : IDisposable
 
     // Asked of every behaviour every pass, and rarely changed: the answer is kept until the
     // hierarchy changes or the behaviour's own state does, so the pass need not read its object.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool CanRun(Behaviour b)
     {
         int v = HierarchyVersion;

@@ -176,28 +176,42 @@ internal sealed class AabbTree
     public void Overlap<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IOverlapVisitor
     {
         if (NodeCount == 0) return;
-        Span<int> stack = stackalloc int[StackSize];
-        int sp = 0;
-        stack[sp++] = 0;
         // Four lanes, the fourth 0 on both sides: the same six comparisons at once.
         Vector128<float> lo = min.AsVector128(), hi = max.AsVector128();
+        ref Node root = ref Nodes[0];
+        if (Misses(root.Min, root.Max, lo, hi)) return;
+        int[] items = Items;
+        if (root.Count > 0)
+        {
+            for (int i = root.Start; i < root.Start + root.Count; i++)
+                if (!visitor.Visit(items[i])) return;
+            return;
+        }
+        Span<int> stack = stackalloc int[StackSize];
+        Children[] kids = children;
+        int sp = 0;
+        stack[sp++] = 0;
+        // Children are looked at before they are pushed, left first off the stack: the leaves come
+        // in the same order as a walk that tests each node when it pops.
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref Node n = ref Nodes[ni];
-            if (Vector128.GreaterThanAny(n.Min.AsVector128(), hi) || Vector128.LessThanAny(n.Max.AsVector128(), lo)) continue;
-            if (n.Count > 0)
+            int at = stack[--sp];
+            if (at < 0)
             {
-                for (int i = n.Start; i < n.Start + n.Count; i++)
-                    if (!visitor.Visit(Items[i])) return;
+                int run = ~at;
+                for (int i = run >> 3, end = i + (run & 7); i < end; i++)
+                    if (!visitor.Visit(items[i])) return;
+                continue;
             }
-            else
-            {
-                stack[sp++] = n.Start;
-                stack[sp++] = ni + 1;
-            }
+            ref Children c = ref kids[at];
+            if (!Misses(c.RMin, c.RMax, lo, hi)) stack[sp++] = Entry(c.R, c.RCount);
+            if (!Misses(c.LMin, c.LMax, lo, hi)) stack[sp++] = Entry(c.L, c.LCount);
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Misses(Vector3 min, Vector3 max, Vector128<float> lo, Vector128<float> hi) =>
+        Vector128.GreaterThanAny(min.AsVector128(), hi) || Vector128.LessThanAny(max.AsVector128(), lo);
 
     /// <summary>Visits leaves the ray reaches, nearer subtrees first, skipping any beyond the shrinking distance.</summary>
     [SkipLocalsInit]
