@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Brimwell.Platform;
 
@@ -137,9 +138,15 @@ public sealed class CharUltrasonicController : Behaviour
         private Vector3 fwd;
         private bool fwdKnown;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Place(int s)
         {
             if (placed[s]) return;
+            PlaceNow(s);
+        }
+
+        private void PlaceNow(int s)
+        {
             placed[s] = true;
             if (!fwdKnown)
             {
