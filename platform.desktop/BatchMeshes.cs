@@ -15,8 +15,8 @@ namespace Brimwell.Desktop;
 /// </summary>
 internal sealed unsafe class BatchMeshes : IDisposable
 {
-    /// <summary>Levels of detail a batch keeps uploaded: its parts' meshes and three coarser stand-ins.</summary>
-    public const int Levels = 4;
+    /// <summary>Levels of detail a batch keeps uploaded: its parts' meshes and four coarser stand-ins.</summary>
+    public const int Levels = 5;
 
     // raylib's vertex buffer slots.
     private const int PositionBuffer = 0, NormalBuffer = 2, ColorBuffer = 3, LookBuffer = 4, FlagBuffer = 5;
@@ -45,7 +45,7 @@ internal sealed unsafe class BatchMeshes : IDisposable
     {
         public required BatchMeshes Owner;
         public required DrawBatch Batch;
-        public readonly Level[] Levels = [new(), new(), new(), new()];
+        public readonly Level[] Levels = Enumerable.Range(0, BatchMeshes.Levels).Select(_ => new Level()).ToArray();
         /// <summary>The level <see cref="Prepare"/> chose this frame.</summary>
         public Level Current = null!;
         /// <summary>This frame's parts, in slot order.</summary>

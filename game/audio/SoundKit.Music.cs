@@ -161,7 +161,7 @@ public static partial class SoundKit
             buffers[i] = new Synth(into.Seconds, into.Loops, into.SampleRate, seed: 0xA11CEu + (uint)i * 7919u);
             parts[part](buffers[i], bars * k / Stretches, bars * (k + 1) / Stretches);
         });
-        foreach (var b in buffers) into.Mix(b);
+        into.Mix(buffers);
     }
 
     private static void ForBars(int from, int to, float barSeconds, Action<int, float> bar)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Brimwell.Platform;
 
 public enum Waveform { Sine, Triangle, Square, Saw, Pulse }
@@ -24,6 +27,7 @@ public sealed class Synth
     public int SampleRate { get; }
     public bool Loops { get; }
     public int Length => samples.Length;
+    internal float[] Samples => samples;
     public float Seconds => samples.Length / (float)SampleRate;
 
     /// <summary>The frequency of a MIDI note (69 is the A at 440 Hz).</summary>
@@ -34,6 +38,7 @@ public sealed class Synth
     /// envelope's release rings on), gliding from <paramref name="hzFrom"/> to <paramref name="hzTo"/>
     /// over the held part, with optional vibrato and a filter.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(float at, float length, Waveform wave, float hzFrom, float hzTo, Envelope env, float gain,
         FilterSweep filter = default, float vibratoHz = 0f, float vibratoCents = 0f, float pulseWidth = 0.25f)
     {
@@ -69,6 +74,7 @@ public sealed class Synth
     }
 
     /// <summary>Filtered white noise under an envelope: water, wind, splashes, the snap of a drum.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(float at, float length, Envelope env, float gain, FilterSweep filter)
     {
         float tail = env.Tail(length);
@@ -93,6 +99,7 @@ public sealed class Synth
     /// Filtered noise whose loudness and cutoff wander slowly and smoothly: the rush of water or
     /// wind. In a loop buffer the wander is periodic over the whole buffer, so it loops cleanly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rumble(float gain, FilterKind kind, float cutoff, float cutoffSwing, float swingHz, float resonance = 0.8f)
     {
         var f = new StateVariableFilter(kind, SampleRate, resonance);
@@ -113,22 +120,39 @@ public sealed class Synth
     }
 
     /// <summary>A feedback echo over the whole buffer (wrapping in a loop).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Echo(float delaySeconds, float feedback, float mix)
     {
+        int n = samples.Length;
         int d = Math.Max(1, (int)(delaySeconds * SampleRate));
-        var wet = new float[samples.Length];
+        var wet = new float[n];
         int passes = Loops ? 2 : 1;
+        int head = Math.Min(d, n);
         for (int pass = 0; pass < passes; pass++)
         {
-            for (int i = 0; i < samples.Length; i++)
+            // The first delay's worth reads from before the start: silence, or the loop's end.
+            for (int i = 0; i < head; i++)
             {
                 int from = i - d;
-                float back = from >= 0 ? wet[from] : Loops ? wet[from + samples.Length] : 0f;
-                float src = from >= 0 ? samples[from] : Loops ? samples[from + samples.Length] : 0f;
+                float back = Loops && from + n >= 0 ? wet[from + n] : 0f;
+                float src = Loops && from + n >= 0 ? samples[from + n] : 0f;
                 wet[i] = (src + back) * feedback;
             }
+            // Past that each sample reads one delay back, already final in this pass: whole vectors at a
+            // time when the delay is at least a vector long. Same sums in the same order as one by one.
+            int i0 = head;
+            if (d >= Vector<float>.Count)
+            {
+                var k = new Vector<float>(feedback);
+                for (; i0 + Vector<float>.Count <= n; i0 += Vector<float>.Count)
+                    ((new Vector<float>(samples, i0 - d) + new Vector<float>(wet, i0 - d)) * k).CopyTo(wet, i0);
+            }
+            for (int i = i0; i < n; i++) wet[i] = (samples[i - d] + wet[i - d]) * feedback;
         }
-        for (int i = 0; i < samples.Length; i++) samples[i] += wet[i] * mix;
+        Blocks(n, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+        {
+            for (int i = from; i < to; i++) samples[i] += wet[i] * mix;
+        });
     }
 
     /// <summary>
@@ -150,25 +174,62 @@ public sealed class Synth
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public void Normalize(float peak)
     {
+        var maxima = new float[(samples.Length + BlockLength - 1) / BlockLength];
+        Blocks(samples.Length, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+        {
+            float m = 0f;
+            for (int i = from; i < to; i++) m = MathF.Max(m, MathF.Abs(samples[i]));
+            maxima[from / BlockLength] = m;
+        });
         float max = 0f;
-        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
+        foreach (float m in maxima) max = MathF.Max(max, m);
         if (max <= 0f) return;
         float k = peak / max;
-        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+        Blocks(samples.Length, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+        {
+            for (int i = from; i < to; i++) samples[i] *= k;
+        });
     }
 
     /// <summary>Adds another buffer of the same length into this one (layers rendered apart, then mixed).</summary>
-    public void Mix(Synth other)
+    public void Mix(Synth other) => Mix([other]);
+
+    /// <summary>Adds other buffers of the same length into this one, one after another in the order given.</summary>
+    public void Mix(IReadOnlyList<Synth> others)
     {
-        if (other.samples.Length != samples.Length) throw new ArgumentException("Layers must have the same length.", nameof(other));
-        for (int i = 0; i < samples.Length; i++) samples[i] += other.samples[i];
+        foreach (var o in others)
+            if (o.samples.Length != samples.Length) throw new ArgumentException("Layers must have the same length.", nameof(others));
+        // Each stretch of samples takes the layers in order, so every sum is the one a single thread makes.
+        Blocks(samples.Length, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+        {
+            foreach (var o in others)
+                for (int i = from; i < to; i++) samples[i] += o.samples[i];
+        });
     }
 
     /// <summary>A gentle saturation over the whole buffer, so stacked layers glue instead of spiking.</summary>
     public void Soften(float drive = 1.5f)
     {
         float norm = 1f / MathF.Tanh(drive);
-        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * drive) * norm;
+        Blocks(samples.Length, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+        {
+            for (int i = from; i < to; i++) samples[i] = MathF.Tanh(samples[i] * drive) * norm;
+        });
+    }
+
+    private const int BlockLength = 1 << 15;
+
+    // A tune is nearly two million samples: work that treats each sample alone is spread over threads
+    // in stretches; an effect's short buffer stays on the calling thread.
+    private static void Blocks(int length, Action<int, int> body)
+    {
+        int count = (length + BlockLength - 1) / BlockLength;
+        if (count <= 2)
+        {
+            body(0, length);
+            return;
+        }
+        Parallel.For(0, count, k => body(k * BlockLength, Math.Min(length, (k + 1) * BlockLength)));
     }
 
     private void Add(int index, float value)

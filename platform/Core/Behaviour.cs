@@ -10,9 +10,28 @@ namespace Brimwell.Platform;
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
-    internal bool Awoken;
-    internal bool Started;
+    private bool awoken, started;
     internal bool EnabledCalled;
+
+    internal bool Awoken
+    {
+        get => awoken;
+        set
+        {
+            awoken = value;
+            RunSeen = -1;
+        }
+    }
+
+    internal bool Started
+    {
+        get => started;
+        set
+        {
+            started = value;
+            RunSeen = -1;
+        }
+    }
     internal LifecycleFlags Flags;
 
     public bool Enabled
@@ -22,6 +41,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            RunSeen = -1;
             if (IsAlive) gameObject.Engine?.OnBehaviourEnabledChanged(this);
         }
     }

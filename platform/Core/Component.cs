@@ -19,9 +19,32 @@ public abstract class Component
 
     /// <summary>False once the component or its object was destroyed; cached references check it.</summary>
     public bool IsAlive => owner != null && !Destroyed && !owner.IsDestroyed;
-    internal bool Destroyed { get; set; }
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal bool Destroyed
+    {
+        get => destroyed;
+        set
+        {
+            destroyed = value;
+            RunSeen = -1;
+        }
+    }
+
+    private bool destroyed;
+
+    // The engine's hierarchy version when this was last found able to run its per-frame calls
+    // (-1: look again). A change to the component's own state clears it; a change above it bumps
+    // the version.
+    internal int RunSeen = -1;
+    internal bool CanRun;
+
+    internal SceneObject? Owner => owner;
+
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        RunSeen = -1;
+    }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);

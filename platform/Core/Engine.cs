@@ -220,7 +220,7 @@ public sealed partial class Engine : IDisposable
         {
             var b = frameSnapshot[i];
             frameSnapshot[i] = null!;
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            if (!CanRun(b)) continue;
             try
             {
                 switch (which)
@@ -235,6 +235,21 @@ public sealed partial class Engine : IDisposable
                 Log.Error($"{which} of {b} failed: {ex}");
             }
         }
+    }
+
+    // Asked of every behaviour every pass, and rarely changed: the answer is kept until the
+    // hierarchy changes or the behaviour's own state does, so the pass need not read its object.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool CanRun(Behaviour b)
+    {
+        int v = HierarchyVersion;
+        if (b.RunSeen == v) return b.CanRun;
+        bool can = b.Started && b.IsActiveAndEnabled;
+        b.CanRun = can;
+        // Only this engine's version says when its hierarchy changed.
+        var o = b.Owner;
+        b.RunSeen = o == null || o.Scene?.Engine == this ? v : -1;
+        return can;
     }
 
     /// <summary>Tests set this so a failing behaviour fails the test instead of being logged.</summary>

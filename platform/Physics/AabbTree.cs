@@ -12,8 +12,12 @@ internal interface IOverlapVisitor
 
 internal interface IRayVisitor
 {
-    /// <summary>Returns the (possibly shortened) distance the ray still needs to look.</summary>
-    float Visit(int item, float maxDistance);
+    /// <summary>
+    /// Visits the item in <paramref name="slot"/> of the tree's Items (leaves hold runs of slots,
+    /// so data laid out by slot is read in order). Returns the (possibly shortened) distance the
+    /// ray still needs to look.
+    /// </summary>
+    float Visit(int slot, float maxDistance);
 }
 
 internal interface INearestVisitor
@@ -37,10 +41,25 @@ internal sealed class AabbTree
         public int Count;
     }
 
+    // An inner node's two children, boxes and all, in one place: a ray decides where to go next
+    // from a single read. A leaf child is given by its run of slots, an inner one by its node.
+    internal struct Children
+    {
+        public Vector3 LMin;
+        public int L;
+        public Vector3 LMax;
+        public int LCount;
+        public Vector3 RMin;
+        public int R;
+        public Vector3 RMax;
+        public int RCount;
+    }
+
     private const int LeafSize = 4;
     private const int StackSize = 64;
 
     internal Node[] Nodes = [];
+    private Children[] children = [];
     internal int NodeCount;
     internal int[] Items = [];
     private Vector3[] mins = [], maxs = [], centers = [];
@@ -61,6 +80,7 @@ internal sealed class AabbTree
             maxs = new Vector3[cap];
             centers = new Vector3[cap];
             Nodes = new Node[2 * cap];
+            children = new Children[2 * cap];
         }
         ItemCount = count;
         NodeCount = 0;
@@ -72,7 +92,27 @@ internal sealed class AabbTree
             centers[i] = (itemMin[i] + itemMax[i]) * 0.5f;
         }
         if (count > 0) BuildNode(0, count);
+        for (int i = 0; i < NodeCount; i++)
+        {
+            ref Node n = ref Nodes[i];
+            if (n.Count > 0) continue;
+            ref Node l = ref Nodes[i + 1], r = ref Nodes[n.Start];
+            ref Children c = ref children[i];
+            c.LMin = l.Min;
+            c.LMax = l.Max;
+            c.L = l.Count > 0 ? l.Start : i + 1;
+            c.LCount = l.Count;
+            c.RMin = r.Min;
+            c.RMax = r.Max;
+            c.R = r.Count > 0 ? r.Start : n.Start;
+            c.RCount = r.Count;
+        }
     }
+
+    // A ray's stack holds inner nodes as their index and leaves as the complement of their run
+    // (first slot and count packed), so a leaf is visited without reading its node.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Entry(int index, int leafCount) => leafCount > 0 ? ~(index << 3 | leafCount) : index;
 
     private int BuildNode(int start, int count)
     {
@@ -136,28 +176,42 @@ internal sealed class AabbTree
     public void Overlap<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IOverlapVisitor
     {
         if (NodeCount == 0) return;
-        Span<int> stack = stackalloc int[StackSize];
-        int sp = 0;
-        stack[sp++] = 0;
         // Four lanes, the fourth 0 on both sides: the same six comparisons at once.
         Vector128<float> lo = min.AsVector128(), hi = max.AsVector128();
+        ref Node root = ref Nodes[0];
+        if (Misses(root.Min, root.Max, lo, hi)) return;
+        int[] items = Items;
+        if (root.Count > 0)
+        {
+            for (int i = root.Start; i < root.Start + root.Count; i++)
+                if (!visitor.Visit(items[i])) return;
+            return;
+        }
+        Span<int> stack = stackalloc int[StackSize];
+        Children[] kids = children;
+        int sp = 0;
+        stack[sp++] = 0;
+        // Children are looked at before they are pushed, left first off the stack: the leaves come
+        // in the same order as a walk that tests each node when it pops.
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref Node n = ref Nodes[ni];
-            if (Vector128.GreaterThanAny(n.Min.AsVector128(), hi) || Vector128.LessThanAny(n.Max.AsVector128(), lo)) continue;
-            if (n.Count > 0)
+            int at = stack[--sp];
+            if (at < 0)
             {
-                for (int i = n.Start; i < n.Start + n.Count; i++)
-                    if (!visitor.Visit(Items[i])) return;
+                int run = ~at;
+                for (int i = run >> 3, end = i + (run & 7); i < end; i++)
+                    if (!visitor.Visit(items[i])) return;
+                continue;
             }
-            else
-            {
-                stack[sp++] = n.Start;
-                stack[sp++] = ni + 1;
-            }
+            ref Children c = ref kids[at];
+            if (!Misses(c.RMin, c.RMax, lo, hi)) stack[sp++] = Entry(c.R, c.RCount);
+            if (!Misses(c.LMin, c.LMax, lo, hi)) stack[sp++] = Entry(c.L, c.LCount);
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Misses(Vector3 min, Vector3 max, Vector128<float> lo, Vector128<float> hi) =>
+        Vector128.GreaterThanAny(min.AsVector128(), hi) || Vector128.LessThanAny(max.AsVector128(), lo);
 
     /// <summary>Visits leaves the ray reaches, nearer subtrees first, skipping any beyond the shrinking distance.</summary>
     [SkipLocalsInit]
@@ -170,38 +224,37 @@ internal sealed class AabbTree
         Vector128<float> o = origin.AsVector128(), inv = inv3.AsVector128();
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entry = stackalloc float[StackSize];
-        // Held in locals: the visitor's calls would otherwise make the walk reload them every node.
-        Node[] nodes = Nodes;
-        int[] items = Items;
+        // Held in a local: the visitor's calls would otherwise make the walk reload it every node.
+        Children[] kids = children;
         int sp = 0;
-        if (!Geometry.RayAabb(o, inv, nodes[0].Min, nodes[0].Max, maxDistance, out float e0)) return;
-        stack[sp] = 0;
+        ref Node root = ref Nodes[0];
+        if (!Geometry.RayAabb(o, inv, root.Min, root.Max, maxDistance, out float e0)) return;
+        stack[sp] = Entry(root.Count > 0 ? root.Start : 0, root.Count);
         entry[sp++] = e0;
         while (sp > 0)
         {
             sp--;
             if (entry[sp] > maxDistance) continue;
-            int ni = stack[sp];
-            ref Node n = ref nodes[ni];
-            if (n.Count > 0)
+            int at = stack[sp];
+            if (at < 0)
             {
-                for (int i = n.Start; i < n.Start + n.Count; i++)
-                    maxDistance = visitor.Visit(items[i], maxDistance);
+                int run = ~at;
+                for (int i = run >> 3, end = i + (run & 7); i < end; i++)
+                    maxDistance = visitor.Visit(i, maxDistance);
                 continue;
             }
-            int l = ni + 1, r = n.Start;
-            ref Node nl = ref nodes[l];
-            ref Node nr = ref nodes[r];
-            bool hl = Geometry.RayAabb(o, inv, nl.Min, nl.Max, maxDistance, out float el);
-            bool hr = Geometry.RayAabb(o, inv, nr.Min, nr.Max, maxDistance, out float er);
+            ref Children c = ref kids[at];
+            bool hl = Geometry.RayAabb(o, inv, c.LMin, c.LMax, maxDistance, out float el);
+            bool hr = Geometry.RayAabb(o, inv, c.RMin, c.RMax, maxDistance, out float er);
             if (hl && hr)
             {
                 // Push the farther first so the nearer is searched first and can prune it.
+                int l = Entry(c.L, c.LCount), r = Entry(c.R, c.RCount);
                 if (el <= er) { stack[sp] = r; entry[sp++] = er; stack[sp] = l; entry[sp++] = el; }
                 else { stack[sp] = l; entry[sp++] = el; stack[sp] = r; entry[sp++] = er; }
             }
-            else if (hl) { stack[sp] = l; entry[sp++] = el; }
-            else if (hr) { stack[sp] = r; entry[sp++] = er; }
+            else if (hl) { stack[sp] = Entry(c.L, c.LCount); entry[sp++] = el; }
+            else if (hr) { stack[sp] = Entry(c.R, c.RCount); entry[sp++] = er; }
         }
     }
 

@@ -12,6 +12,8 @@ internal sealed class MeshTree
     private static readonly ConditionalWeakTable<Mesh, MeshTree> Cache = new();
 
     private readonly Vector3[] corners;
+    // The same corners in the tree's slot order: a leaf's triangles lie side by side for rays.
+    private readonly Vector3[] slotCorners;
     private readonly AabbTree tree = new();
 
     public int Version { get; }
@@ -39,6 +41,14 @@ internal sealed class MeshTree
             maxs[t] = Vector3.Max(a, Vector3.Max(b, c));
         }
         tree.Build(TriangleCount, mins, maxs);
+        slotCorners = new Vector3[TriangleCount * 3];
+        for (int i = 0; i < TriangleCount; i++)
+        {
+            int t = tree.Items[i];
+            slotCorners[3 * i] = corners[3 * t];
+            slotCorners[3 * i + 1] = corners[3 * t + 1];
+            slotCorners[3 * i + 2] = corners[3 * t + 2];
+        }
     }
 
     public static MeshTree For(Mesh mesh)
@@ -62,13 +72,15 @@ internal sealed class MeshTree
     /// <summary>Nearest triangle hit along the ray, both faces counting; the normal faces back toward the ray.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out int triangle, out Vector3 normal)
     {
-        var v = new RayVisitor { Corners = corners, Origin = origin, Direction = direction, Triangle = -1 };
+        var v = new RayVisitor { Corners = slotCorners, Origin = origin, Direction = direction, Slot = -1 };
         tree.Ray(origin, direction, maxDistance, ref v);
         distance = v.Distance;
-        triangle = v.Triangle;
         normal = default;
-        if (triangle < 0) return false;
-        GetTriangle(triangle, out var a, out var b, out var c);
+        triangle = -1;
+        if (v.Slot < 0) return false;
+        triangle = tree.Items[v.Slot];
+        int k = 3 * v.Slot;
+        Vector3 a = slotCorners[k], b = slotCorners[k + 1], c = slotCorners[k + 2];
         normal = Geometry.NormalizeOr(Vector3.Cross(b - a, c - a), -direction);
         if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
         return true;
@@ -117,14 +129,14 @@ internal sealed class MeshTree
         public Vector3[] Corners;
         public Vector3 Origin, Direction;
         public float Distance;
-        public int Triangle;
+        public int Slot;
 
-        public float Visit(int t, float maxDistance)
+        public float Visit(int slot, float maxDistance)
         {
-            if (Geometry.RayTriangle(Origin, Direction, Corners[3 * t], Corners[3 * t + 1], Corners[3 * t + 2], out float d) && d <= maxDistance)
+            if (Geometry.RayTriangle(Origin, Direction, Corners[3 * slot], Corners[3 * slot + 1], Corners[3 * slot + 2], out float d) && d <= maxDistance)
             {
                 Distance = d;
-                Triangle = t;
+                Slot = slot;
                 return d;
             }
             return maxDistance;

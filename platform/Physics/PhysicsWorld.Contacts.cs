@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Brimwell.Platform;
 
@@ -33,6 +34,8 @@ public sealed partial class PhysicsWorld
     // A bit per layer pair: whether colliders on those layers make contacts at all.
     private readonly int[] layerContacts = Enumerable.Repeat(-1, 32).ToArray();
     private int stamp;
+    private Vector3[] pairMin = new Vector3[64], pairMax = new Vector3[64];
+    private Rigidbody?[] pairBody = new Rigidbody?[64];
 
     /// <summary>Colliders on layers <paramref name="a"/> and <paramref name="b"/> no longer make (or keep) contacts with each other; queries still see them.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -61,13 +64,33 @@ public sealed partial class PhysicsWorld
     {
         stamp++;
         int n = bodyColliders.Count;
+        // Every body collider meets every other: their boxes and bodies are read once, side by
+        // side, rather than once per pair from each collider.
+        if (pairMin.Length < n)
+        {
+            pairMin = new Vector3[n * 2];
+            pairMax = new Vector3[n * 2];
+            pairBody = new Rigidbody?[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = bodyColliders[i];
+            pairMin[i] = c.WorldMin;
+            pairMax[i] = c.WorldMax;
+            pairBody[i] = c.Body;
+        }
         for (int i = 0; i < n; i++)
         {
             var a = bodyColliders[i];
+            var aBody = pairBody[i];
+            Vector128<float> aMin = pairMin[i].AsVector128(), aMax = pairMax[i].AsVector128();
             for (int j = i + 1; j < n; j++)
             {
+                if (aBody == pairBody[j]) continue;
+                // As Collider.BoxesTouch.
+                if (!Vector128.LessThanOrEqualAll(aMin, pairMax[j].AsVector128()) || !Vector128.GreaterThanOrEqualAll(aMax, pairMin[j].AsVector128())) continue;
                 var b = bodyColliders[j];
-                if (a.Body != b.Body && a.BoxesTouch(b) && LayersTouch(a, b)) TestPair(a, b);
+                if (LayersTouch(a, b)) TestPair(a, b);
             }
             // Statics in collider order, whatever the tree's shape: contact events keep one order.
             staticCandidates.Clear();
@@ -81,6 +104,8 @@ public sealed partial class PhysicsWorld
             SortById(staticCandidates);
             for (int k = 0; k < staticCandidates.Count; k++) TestPair(a, staticCandidates[k]);
         }
+        // Gone bodies must not be kept alive here until the next step.
+        Array.Clear(pairBody, 0, n);
         foreach (var kv in pairs)
         {
             if (kv.Value.Stamp == stamp) continue;

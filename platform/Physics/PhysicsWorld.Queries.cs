@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareRay(ref direction, maxDistance)) return false;
-        var v = new NearestRay { Colliders = statics, RayMin = staticRayMin, RayMax = staticRayMax, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
+        var v = new NearestRay { Colliders = statics, Items = staticTree.Items, RayMin = staticRayMin, RayMax = staticRayMax, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
         v.O4 = origin.AsVector128();
         v.Inv4 = Geometry.SafeInverse(direction).AsVector128();
         float best = maxDistance;
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!PrepareRay(ref direction, maxDistance)) return 0;
-        var v = new AllRay { Colliders = statics, Results = results, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
+        var v = new AllRay { Colliders = statics, Items = staticTree.Items, Results = results, Origin = origin, Direction = direction, Mask = layerMask, Triggers = HitsTriggers(triggers) };
         staticTree.Ray(origin, direction, maxDistance, ref v);
         for (int i = 0; i < looseStatics.Count; i++) v.Try(looseStatics[i], maxDistance);
         for (int i = 0; i < bodyColliders.Count; i++) v.Try(bodyColliders[i], maxDistance);
@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld
     private struct NearestRay : IRayVisitor
     {
         public List<Collider> Colliders;
+        public int[] Items;
+        // By tree slot, as the walk hands them out.
         public Vector3[] RayMin, RayMax;
         public Vector3 Origin, Direction;
         public int Mask;
@@ -117,13 +119,13 @@ public sealed partial class PhysicsWorld
 
         public Vector128<float> O4, Inv4;
 
-        public float Visit(int item, float maxDistance)
+        public float Visit(int slot, float maxDistance)
         {
             // The tree's leaf holds a few colliders: each one's own box, a little grown so rounding
             // cannot lose a hit on its face, is a cheap first look before its shape. A loose one's
             // box here is stale, but it is skipped whatever the box says.
-            if (!Geometry.RayAabb(O4, Inv4, RayMin[item], RayMax[item], maxDistance * (1f + 1e-4f) + SlackDistance, out _)) return maxDistance;
-            var c = Colliders[item];
+            if (!Geometry.RayAabb(O4, Inv4, RayMin[slot], RayMax[slot], maxDistance * (1f + 1e-4f) + SlackDistance, out _)) return maxDistance;
+            var c = Colliders[Items[slot]];
             if (c.Loose) return maxDistance;
             return Try(c, maxDistance);
         }
@@ -146,14 +148,16 @@ public sealed partial class PhysicsWorld
     private struct AllRay : IRayVisitor
     {
         public List<Collider> Colliders;
+        public int[] Items;
         public List<RaycastHit> Results;
         public Vector3 Origin, Direction;
         public int Mask;
         public bool Triggers;
 
-        public float Visit(int item, float maxDistance)
+        public float Visit(int slot, float maxDistance)
         {
-            if (!Colliders[item].Loose) Try(Colliders[item], maxDistance);
+            var c = Colliders[Items[slot]];
+            if (!c.Loose) Try(c, maxDistance);
             return maxDistance;
         }
 

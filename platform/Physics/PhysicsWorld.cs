@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld
     private readonly AabbTree staticTree = new();
     private Vector3[] staticMin = new Vector3[256];
     private Vector3[] staticMax = new Vector3[256];
-    // The same boxes grown by the ray slack, side by side: a ray looks at a tree leaf's items here
-    // rather than in each collider.
+    // The same boxes grown by the ray slack, in the tree's slot order: a ray looks at a tree
+    // leaf's items here rather than in each collider.
     private Vector3[] staticRayMin = new Vector3[256];
     private Vector3[] staticRayMax = new Vector3[256];
     private bool staticsDirty;
@@ -257,10 +257,15 @@ public sealed partial class PhysicsWorld
             var b = statics[i].WorldBounds;
             staticMin[i] = b.min;
             staticMax[i] = b.max;
-            staticRayMin[i] = b.min - BoxSlack;
-            staticRayMax[i] = b.max + BoxSlack;
         }
         staticTree.Build(n, staticMin, staticMax);
+        // The ray boxes go in the tree's slot order, so a leaf's lie side by side.
+        var items = staticTree.Items;
+        for (int i = 0; i < n; i++)
+        {
+            staticRayMin[i] = staticMin[items[i]] - BoxSlack;
+            staticRayMax[i] = staticMax[items[i]] + BoxSlack;
+        }
     }
 
     private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>

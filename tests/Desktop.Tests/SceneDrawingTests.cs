@@ -289,9 +289,15 @@ public class SceneDrawingTests
         ball.coarser = Primitives.Sphere(0.5f, Color32.White, 10, 6);
         ball.coarser.coarser = Primitives.Sphere(0.5f, Color32.White, 5, 3);
         ball.coarser.coarser.coarser = Primitives.Sphere(0.5f, Color32.White, 4, 2);
+        ball.coarser.coarser.coarser.coarser = Primitives.Sphere(0.5f, Color32.White, 3, 2);
         var block = Primitives.Box(Vector3.One, Color32.White);
+        // A part left off at the coarsest level: its last stand-in is empty.
+        var dot = Primitives.Box(Vector3.One * 0.2f, Color32.White);
+        var d = dot;
+        for (int i = 0; i < 3; i++) d = d.coarser = Primitives.Box(Vector3.One * 0.2f, Color32.White);
+        d.coarser = new Mesh("left off");
         var root = new SceneObject("figure");
-        foreach (var (mesh, x) in new[] { (ball, -0.3f), (block, 0.3f) })
+        foreach (var (mesh, x) in new[] { (ball, -0.3f), (block, 0.3f), (dot, 0f) })
         {
             var o = new SceneObject("part");
             o.transform.SetParent(root.transform, false);
@@ -303,8 +309,8 @@ public class SceneDrawingTests
         // The other figure's parts have no stand-ins: it keeps them at every distance.
         var plain = new SceneObject("plain figure");
         Scenes.Add(Primitives.Sphere(0.5f, Color32.White), Scenes.Flat(Color.Green), Vector3.Zero).transform.SetParent(plain.transform, false);
-        DrawBatch.Gather(root).detailHeights = [0.3f, 0.1f, 0.05f];
-        DrawBatch.Gather(plain).detailHeights = [0.3f, 0.1f, 0.05f];
+        DrawBatch.Gather(root).detailHeights = [0.3f, 0.1f, 0.05f, 0.03f];
+        DrawBatch.Gather(plain).detailHeights = [0.3f, 0.1f, 0.05f, 0.03f];
         // A renderer of its own takes its stand-in under its mesh's own share of the view (it is 1 across).
         var bead = Primitives.Sphere(0.5f, Color32.White);
         bead.coarser = Primitives.Box(Vector3.One, Color32.White);
@@ -313,12 +319,15 @@ public class SceneDrawingTests
 
         using var host = new DesktopHost(engine, Scenes.Options());
         host.Open();
-        // The figure is 1.6 across: two thirds of the view's height, a quarter, a twelfth, a 22nd; then near again.
-        foreach (var (dist, ballTriangles, beadTriangles) in new[]
+        // The figure is 1.6 across: two thirds of the view's height, a quarter, a twelfth, a 22nd, a 44th; then near again.
+        int dotTriangles = dot.TriangleCount;
+        foreach (var (dist, ballTriangles, beadTriangles, dotShown) in new[]
         {
-            (2f, ball.TriangleCount, bead.TriangleCount), (5f, ball.coarser.TriangleCount, bead.coarser.TriangleCount),
-            (16f, ball.coarser.coarser.TriangleCount, bead.coarser.TriangleCount),
-            (30f, ball.coarser.coarser.coarser.TriangleCount, bead.coarser.TriangleCount), (2f, ball.TriangleCount, bead.TriangleCount),
+            (2f, ball.TriangleCount, bead.TriangleCount, true), (5f, ball.coarser.TriangleCount, bead.coarser.TriangleCount, true),
+            (16f, ball.coarser.coarser.TriangleCount, bead.coarser.TriangleCount, true),
+            (30f, ball.coarser.coarser.coarser.TriangleCount, bead.coarser.TriangleCount, true),
+            (60f, ball.coarser.coarser.coarser.coarser.TriangleCount, bead.coarser.TriangleCount, false),
+            (2f, ball.TriangleCount, bead.TriangleCount, true),
         })
         {
             root.transform.Position = new Vector3(-0.3f * dist, 0f, dist);
@@ -327,7 +336,7 @@ public class SceneDrawingTests
             host.RunFrames(1);
             var shot = host.Capture();
             Assert.Equal(3, host.Stats.DrawCalls);
-            Assert.Equal(ballTriangles + block.TriangleCount + Primitives.Sphere(0.5f, Color32.White).TriangleCount + beadTriangles, host.Stats.Triangles);
+            Assert.Equal(ballTriangles + block.TriangleCount + (dotShown ? dotTriangles : 0) + Primitives.Sphere(0.5f, Color32.White).TriangleCount + beadTriangles, host.Stats.Triangles);
             Assert.True(Scenes.Count(shot, p => p.b > 200 && p.r < 60 && p.g < 60).count > 20, $"the lone bead at {dist} drew");
             Assert.True(Scenes.Count(shot, Red).count > 20, $"the figure at {dist} drew");
             Assert.True(Scenes.Count(shot, Green).count > 20, $"the plain figure at {dist} drew");

@@ -65,8 +65,11 @@ public sealed class CharUltrasonicController : Behaviour
             for (int s = 0; s < n; s++) set[s].BeginSense();
         Span<Vector3> from = stackalloc Vector3[n];
         Span<Vector3> to = stackalloc Vector3[n];
-        // The volumes' axes are placed only once something comes near: most sets, most steps, meet no one.
-        bool placed = false;
+        // A volume's axis is placed only once something comes near that volume: most sets, most
+        // steps, meet no one, and a rider alongside is near two or three of the volumes, not all.
+        Span<bool> placed = stackalloc bool[n];
+        placed.Clear();
+        var axes = new Axes(shapes, centre, rot, from, to, placed);
         // A ball around the whole set: a rider outside it touches none of its volumes, so most
         // riders cost one distance instead of one per volume.
         Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
@@ -80,7 +83,6 @@ public sealed class CharUltrasonicController : Behaviour
             if (Vector3.DistanceSquared(p, centre) > reach2) continue;
             float b = bound + r.Radius;
             if (Vector3.DistanceSquared(p, mid) > b * b || !SensorField.Present(r)) continue;
-            if (!placed) { Place(shapes, centre, rot, from, to); placed = true; }
             // In the set's own frame every volume runs along z: a loose box test there skips the
             // volumes plainly out of reach before the exact one.
             Vector3 q = Vector3.Transform(p - centre, Quaternion.Conjugate(rot));
@@ -92,6 +94,7 @@ public sealed class CharUltrasonicController : Behaviour
                 Vector3 lc = shape.Centre;
                 float dx = q.X - lc.X, dy = q.Y - lc.Y;
                 if (dx * dx + dy * dy > loose * loose || MathF.Abs(q.Z - lc.Z) > shape.HalfLength + loose) continue;
+                axes.Place(s);
                 if (Vector3.DistanceSquared(ClosestOnSegment(from[s], to[s], p), p) <= d * d) set[s].RiderHeld(r.Body);
             }
         }
@@ -100,9 +103,9 @@ public sealed class CharUltrasonicController : Behaviour
             var o = obstacles[i];
             float near = Reach + o.Size;
             if (Vector3.DistanceSquared(o.Centre, centre) > near * near || !SensorField.Present(o)) continue;
-            if (!placed) { Place(shapes, centre, rot, from, to); placed = true; }
             for (int s = 0; s < n; s++)
             {
+                axes.Place(s);
                 // The volume's axis point nearest the obstacle, then the obstacle's point nearest that.
                 Vector3 onAxis = ClosestOnSegment(from[s], to[s], o.Centre);
                 Vector3 onObstacle = o.Collider.ClosestPoint(onAxis);
@@ -115,11 +118,23 @@ public sealed class CharUltrasonicController : Behaviour
             for (int s = 0; s < n; s++) set[s].EndSense();
     }
 
-    private static void Place(Shape[] shapes, Vector3 centre, Quaternion rot, Span<Vector3> from, Span<Vector3> to)
+    /// <summary>Each volume's axis in the world, worked out the first time the step asks for it.</summary>
+    private ref struct Axes(Shape[] shapes, Vector3 centre, Quaternion rot, Span<Vector3> from, Span<Vector3> to, Span<bool> placed)
     {
-        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        for (int s = 0; s < shapes.Length; s++)
+        private readonly Span<Vector3> from = from, to = to;
+        private readonly Span<bool> placed = placed;
+        private Vector3 fwd;
+        private bool fwdKnown;
+
+        public void Place(int s)
         {
+            if (placed[s]) return;
+            placed[s] = true;
+            if (!fwdKnown)
+            {
+                fwd = Vector3.Transform(Vector3.UnitZ, rot);
+                fwdKnown = true;
+            }
             ref readonly var shape = ref shapes[s];
             Vector3 c = centre + Vector3.Transform(shape.Centre, rot);
             from[s] = c - fwd * shape.HalfLength;

@@ -62,6 +62,13 @@ public static class RiderMeshes
 
     private static Mesh BuildHead(float detail)
     {
+        if (detail < RiderDetail.Tiny)
+        {
+            // The neck, ears and nose are a pixel at most; the head keeps enough sides to stay round.
+            var tiny = new MeshData();
+            Ellipsoid(tiny, HeadRadii, 3, 5, At(HeadCentre), W);
+            return tiny.ToMesh("rider head");
+        }
         var b = new MeshData { Detail = detail };
         Lathe(b, [new(0.062f, -0.06f), new(0.058f, 0.06f)], 8, Matrix4x4.Identity, W);
         Ellipsoid(b, HeadRadii, 9, 15, At(HeadCentre), W);
@@ -82,6 +89,7 @@ public static class RiderMeshes
 
     private static Mesh BuildFace(float detail)
     {
+        if (detail < RiderDetail.Tiny) return RiderDetail.Nothing("rider face");
         var b = new MeshData { Detail = detail };
         var white = Rgb("#FFFFFF");
         var pupil = Rgb("#1D1B2E");
@@ -111,6 +119,7 @@ public static class RiderMeshes
 
     private static Mesh BuildGoggles(float detail)
     {
+        if (detail < RiderDetail.Tiny) return RiderDetail.Nothing("rider goggles");
         var b = new MeshData { Detail = detail };
         var frame = Rgb("#FFFFFF");
         var lens = Rgb("#3A4F7A");
@@ -218,6 +227,7 @@ public static class RiderMeshes
 
     private static Mesh BuildFoot(float detail)
     {
+        if (detail < RiderDetail.Tiny) return RiderDetail.Nothing("rider foot");
         var b = new MeshData { Detail = detail };
         Ellipsoid(b, new(0.054f, 0.042f, 0.1f), 4, 8, At(new(0f, -0.03f, 0.045f)), W);
         return b.ToMesh("rider foot");
@@ -225,6 +235,7 @@ public static class RiderMeshes
 
     private static Mesh BuildHand(float detail)
     {
+        if (detail < RiderDetail.Tiny) return RiderDetail.Nothing("rider hand");
         var b = new MeshData { Detail = detail };
         Ellipsoid(b, new(0.042f, 0.064f, 0.054f), 4, 8, At(new(0f, -0.05f, 0f)), W);
         if (detail >= Far) Ellipsoid(b, new(0.02f, 0.035f, 0.02f), 2, 5, At(new(0f, -0.035f, 0.042f), new(-30f, 0f, 0f)), W);
@@ -250,7 +261,7 @@ public static class RiderMeshes
             float from = 360f * i / bands, to = 360f * (i + 1) / bands;
             // The ring is most of a rider's outline: the player's own, a step below full detail, stays as round.
             Torus(i % 2 == 0 ? a : c, RiderBody.RingMajor, RiderBody.RingMinor, perBand, sides, place, W, from, to,
-                leastSides: detail >= 0.7f ? sides - 1 : detail >= 0.5f ? 6 : 4, leastSegments: detail >= 0.7f ? perBand : 1);
+                leastSides: detail >= 0.7f ? sides - 1 : detail >= 0.5f ? 6 : detail >= RiderDetail.Tiny ? 4 : 3, leastSegments: detail >= 0.7f ? perBand : 1);
         }
         return (a.ToMesh("float ring"), c.ToMesh("float ring stripes"));
     }

@@ -100,6 +100,9 @@ public static class RiderOutfits
 
     private static Mesh BuildAccessory(Accessory a, float detail)
     {
+        if (detail < RiderDetail.Tiny && OnHead(a)) return RiderDetail.Nothing("rider " + a);
+        // Scarves and capes lose their drape below this; the tiny rider keeps the far one.
+        detail = MathF.Max(detail, 0.25f);
         var b = new MeshData { Detail = detail };
         switch (a)
         {

@@ -101,9 +101,11 @@ internal static class RiderShapes
             new(r0 * c45, r0 * c45),
             new(0f, r0),
         ];
-        // A limb a pixel or two thick keeps its ends and its taper, not the roundings between.
+        // A limb a pixel or two thick keeps its ends and its taper, not the roundings between; a
+        // pixel thick, only its taper (its open ends are smaller than a pixel).
         Span<Vector2> plain = [prof[0], prof[2], prof[4], prof[6]];
-        Lathe(b, b.Detail < PlainBelow ? plain : prof, segments, place, col);
+        Span<Vector2> bare = [prof[2], prof[4]];
+        Lathe(b, b.Detail < RiderDetail.Tiny ? bare : b.Detail < PlainBelow ? plain : prof, segments, place, col);
     }
 
     /// <summary>A torus around y: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>, over an arc of degrees.</summary>

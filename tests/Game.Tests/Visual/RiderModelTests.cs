@@ -8,6 +8,13 @@ public class RiderModelTests
 {
     public const int TriangleBudget = 3000;
 
+    private static int Depth(Mesh m)
+    {
+        int n = 0;
+        for (var c = m.coarser; c != null; c = c.coarser) n++;
+        return n;
+    }
+
     private static List<MeshRenderer> Renderers(SceneObject root, bool includeInactive = false)
     {
         var list = new List<MeshRenderer>();
@@ -66,10 +73,21 @@ public class RiderModelTests
             if (r.batch == null || r.mesh == null || r.gameObject.name == "Star") continue;
             var m = r.mesh;
             full += m.VertexCount;
+            // A level with no height to switch at would never be drawn.
+            Assert.True(Depth(m) <= RiderDetail.Heights.Length, $"{r.gameObject.name}: {Depth(m)} stand-ins for {RiderDetail.Heights.Length} heights");
             var colours = m.colors.ToHashSet();
             for (var c = m.coarser; c != null; m = c, c = c.coarser)
             {
                 Assert.True(c.VertexCount < m.VertexCount, $"{r.gameObject.name}: {c.VertexCount} vertices, no fewer than {m.VertexCount}");
+                if (c.VertexCount == 0)
+                {
+                    // Left off, which only the tiny last level may do, and only for a small part.
+                    Assert.Null(c.coarser);
+                    Assert.True(Depth(r.mesh) == RiderDetail.Heights.Length, $"{r.gameObject.name} is left off before the last level");
+                    var whole = r.mesh.bounds.size;
+                    Assert.True(MathF.Max(whole.X, MathF.Max(whole.Y, whole.Z)) <= 2f * RiderMeshes.HeadRadii.Y, $"{r.gameObject.name} is larger than the head: too large to leave off");
+                    continue;
+                }
                 // Fewer sides shrink a round part a little; a stand-in off its place or size is a fault.
                 var (a, b) = (r.mesh.bounds, c.bounds);
                 float size = MathF.Max(a.size.X, MathF.Max(a.size.Y, a.size.Z));

@@ -182,6 +182,56 @@ public class LifecycleTests
         Assert.Empty(gone.Events);
     }
 
+    private sealed class Switcher : Behaviour
+    {
+        public Action? Next;
+
+        protected internal override void Update()
+        {
+            Next?.Invoke();
+            Next = null;
+        }
+    }
+
+    public static TheoryData<string> Switches => ["disable", "deactivate parent", "reparent under inactive", "destroy component", "destroy object"];
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_switch_made_earlier_in_the_pass_holds_for_later_behaviours_at_once_and_its_undo_next_frame(string change)
+    {
+        using var engine = new Engine();
+        var switcher = new SceneObject("switcher").AddComponent<Switcher>();
+        var parent = new SceneObject("parent");
+        var asleep = new SceneObject("asleep");
+        asleep.SetActive(false);
+        var o = new SceneObject("o");
+        o.transform.SetParent(parent.transform, false);
+        var r = o.AddComponent<Recorder>();
+        // Several frames first: whatever the pass remembers about the recorder is settled.
+        for (int i = 0; i < 3; i++) engine.Step(1f / 60f);
+        int Updates() => r.Events.Count(e => e == "Update");
+        int before = Updates();
+
+        (Action apply, Action? undo) = change switch
+        {
+            "disable" => (() => r.Enabled = false, () => r.Enabled = true),
+            "deactivate parent" => (() => parent.SetActive(false), () => parent.SetActive(true)),
+            "reparent under inactive" => (() => o.transform.SetParent(asleep.transform, false), () => o.transform.SetParent(parent.transform, false)),
+            "destroy component" => (() => SceneObject.Destroy(r), null),
+            _ => ((Action)(() => SceneObject.Destroy(o)), (Action?)null),
+        };
+        switcher.Next = apply;
+        engine.Step(1f / 60f);
+        Assert.Equal(before, Updates());
+        engine.Step(1f / 60f);
+        Assert.Equal(before, Updates());
+        if (undo == null) return;
+        switcher.Next = undo;
+        engine.Step(1f / 60f);
+        engine.Step(1f / 60f);
+        Assert.True(Updates() >= before + 1, $"{change}: no frame calls after the undo");
+    }
+
     private sealed class Counter { public int N; }
 
     private sealed class Other { }
