@@ -57,18 +57,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The runs of triangles in view of this frame's meshes in cells, first triangle and count; neighbours merged.
     private readonly List<(int First, int Count)> runs = new(256);
     private readonly SurfaceShader surface, rippling, instanced;
-    private readonly Shader sky, batch;
+    private readonly Shader batch;
+    private readonly SkyDome dome = new();
     private readonly int bFogOn, bLightDir, bLightColor, bAmbient, bSkyColor, bGroundColor, bViewPos, bFogRange, bFogColor;
     // The instances of this frame's instanced draws, in raylib's layout.
     private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     private int pass;
     private Matrix4x4 viewProj;
     private readonly int bMvp;
-    private readonly int sScreen, sRight, sUp, sForward, sTan, sZenith, sHorizon, sGround, sSunDir, sSunColor, sSunCos;
     private bool fogEnabled;
     private bool skyPending;
-    private int skyWidth, skyHeight;
-    private float skyAspect;
     public RenderStats Stats;
     /// <summary>Times the still picture was drawn since the window opened.</summary>
     public int StillRedraws => still.Redraws;
@@ -85,15 +83,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // raylib feeds the per-instance transforms to the attribute in the model matrix's slot.
         inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
         instanced = new SurfaceShader(inst, ripples: false);
-        sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         batch = Load(Shaders.BatchVertex, Shaders.FlatFragment, "batch");
         int B(string n) => Raylib.GetShaderLocation(batch, n);
         bFogOn = B("fogOn"); bMvp = batch.Locs[(int)ShaderLocationIndex.MatrixMvp]; bLightDir = B("lightDir"); bLightColor = B("lightColor"); bAmbient = B("ambient");
         bSkyColor = B("skyColor"); bGroundColor = B("groundColor"); bViewPos = B("viewPos"); bFogRange = B("fogRange"); bFogColor = B("fogColor");
-        int S(string n) => Raylib.GetShaderLocation(sky, n);
-        sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sForward = S("camForward"); sTan = S("tanHalf");
-        sZenith = S("zenith"); sHorizon = S("horizon"); sGround = S("ground"); sSunDir = S("sunDir");
-        sSunColor = S("sunColor"); sSunCos = S("sunCos");
     }
 
     private static Shader Load(string? vs, string fs, string what)
@@ -117,9 +110,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Engine engine, Platform.Camera cam, int width, int height)
     {
         float aspect = width / (float)Math.Max(height, 1);
-        skyWidth = width;
-        skyHeight = height;
-        skyAspect = aspect;
 
         Matrix4x4 view = cam.worldToCameraMatrix, proj = cam.GetProjectionMatrix(aspect);
         viewProj = view * proj;
@@ -167,6 +157,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(engine, engine.Render.Settings, eye);
         float time = (float)engine.Clock.Time;
 
+        // The sky first, over the whole view: on a software GL its pixels are then rasterised while
+        // the surfaces are still being sent, instead of after them while the frame waits.
+        if (skyPending)
+        {
+            skyPending = false;
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            DrawSky(engine, view, proj);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+            GlFlush.Run();
+        }
+
+        // Opaque surfaces write alpha 1: blending them would only read back every pixel they cover.
+        Rlgl.DisableColorBlend();
         bool flushed = false;
         foreach (var d in CollectionsMarshal.AsSpan(opaque))
         {
@@ -178,20 +185,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Draw(d, time);
         }
+        Rlgl.EnableColorBlend();
         GlFlush.Run();
-        if (skyPending)
-        {
-            skyPending = false;
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            DrawSky(engine, cam, skyWidth, skyHeight, skyAspect);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-        }
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -227,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.Nothing:
                 break;
             default:
-                // The sky fills what the surfaces leave, after them: clearing colour would be wasted fill.
+                // The sky covers the whole view: clearing colour would be wasted fill.
                 ClearDepthOnly();
                 skyPending = true;
                 break;
@@ -243,23 +238,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawSky(Engine engine, Platform.Camera cam, int width, int height, float aspect)
+    private void DrawSky(Engine engine, in Matrix4x4 view, in Matrix4x4 proj)
     {
         var s = engine.Render.Settings;
-        var t = cam.transform;
-        float tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         var sun = engine.Render.Sun;
-        Vector3 toSun = -engine.Render.SunDirection;
-        Set(sky, sScreen, new Vector2(width, height));
-        Set(sky, sRight, t.Right); Set(sky, sUp, t.Up); Set(sky, sForward, t.Forward);
-        Set(sky, sTan, new Vector2(tanY * aspect, tanY));
-        Set(sky, sZenith, Rgb(s.skyZenithColor)); Set(sky, sHorizon, Rgb(s.skyHorizonColor)); Set(sky, sGround, Rgb(s.skyGroundColor));
-        Set(sky, sSunDir, toSun);
-        Set(sky, sSunColor, Rgb(sun?.color ?? s.sunColor));
-        Set(sky, sSunCos, s.sunSize > 0 ? MathF.Cos(s.sunSize * Mathf.Deg2Rad) : 2f);
-        Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        dome.Draw(view, proj, Rgb(s.skyZenithColor), Rgb(s.skyHorizonColor), Rgb(s.skyGroundColor), -engine.Render.SunDirection,
+            Rgb(sun?.color ?? s.sunColor), s.sunSize > 0 ? MathF.Cos(s.sunSize * Mathf.Deg2Rad) : 2f);
     }
 
     private void Collect(Engine engine, Platform.Camera cam, in Frustum frustum, Vector3 eye, float tanHalfFov, Layer layer)
@@ -462,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         surface.Dispose();
         rippling.Dispose();
         instanced.Dispose();
-        Raylib.UnloadShader(sky);
+        dome.Dispose();
         Raylib.UnloadShader(batch);
     }
 }

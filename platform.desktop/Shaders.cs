@@ -1,6 +1,6 @@
 namespace Brimwell.Desktop;
 
-/// <summary>The game's GLSL 330 shaders: lit, fogged surfaces and the sky gradient.</summary>
+/// <summary>The game's GLSL 330 shaders: lit, fogged surfaces and the UI (the sky's are in <see cref="SkyDome"/>).</summary>
 internal static class Shaders
 {
     // Lighting is worked out per vertex and interpolated: on a software rasteriser the cost of a frame
@@ -190,52 +190,6 @@ internal static class Shaders
         }
         """;
 
-    // The sky is drawn after the opaque surfaces at the far plane, so only pixels nothing else
-    // covered pay for it; the view direction is interpolated from the corners.
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform vec2 screenSize;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        out vec3 viewDir;
-        void main()
-        {
-            vec2 ndc = vec2(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0);
-            viewDir = camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y;
-            gl_Position = vec4(ndc, 0.99999, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec3 viewDir;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
-        uniform vec3 ground;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform float sunCos;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 d = normalize(viewDir);
-            float h = d.y;
-            vec3 c = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, ground, sqrt(sqrt(-h)));
-            float s = dot(d, sunDir);
-            // The glow and the disc only where the sun is; powers by squaring, and no branch, which
-            // llvmpipe would pay for in every pixel block.
-            float near = step(0.8, s);
-            float g = clamp(s, 0.0, 1.0);
-            float g2 = g * g, g4 = g2 * g2, g8 = g4 * g4, g16 = g8 * g8, g32 = g16 * g16;
-            float g256 = g32 * g32; g256 *= g256; g256 *= g256;
-            c += sunColor * (near * (g16 * g8 * 0.25 + g256 * g32 * g8 * g4 * 0.4));
-            c = mix(c, vec3(1.0, 0.99, 0.94), near * smoothstep(sunCos - 0.0004, sunCos + 0.0004, s));
-            finalColor = vec4(c, 1.0);
-        }
-        """;
     // The UI: raylib's own textured, tinted quads, and the rounded corners of boxes and rings as
     // one quad each, cut per pixel. A corner quad is marked by its z (1 + the ring's inner radius
     // over its outer one; raylib's own quads lie at z <= 0) and carries its position from the

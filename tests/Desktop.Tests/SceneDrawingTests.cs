@@ -38,6 +38,51 @@ public class SceneDrawingTests
         sun.transform.Rotation = Rotation.Euler(40f, -30f, 0f);
     }
 
+    /// <summary>
+    /// The sky's gradient against its formula down the middle column of the view, with the sun
+    /// behind the camera; then with the sun straight ahead, its disc at the centre and its glow
+    /// brightening the sky around it.
+    /// </summary>
+    [WindowFact]
+    public void TheSkyRunsFromGroundToZenithAndTheSunShinesWhereItIs()
+    {
+        using var engine = new Engine();
+        var cam = Scenes.Camera();
+        cam.clearFlags = CameraClearFlags.Skybox;
+        var s = engine.Render.Settings;
+        s.skyZenithColor = new Color(0.1f, 0.3f, 0.9f);
+        s.skyHorizonColor = new Color(0.9f, 0.8f, 0.6f);
+        s.skyGroundColor = new Color(0.3f, 0.5f, 0.2f);
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.transform.Rotation = Rotation.LookRotation(Vector3.UnitZ);
+        using var host = new DesktopHost(engine, Scenes.Options());
+        host.Open();
+        host.RunFrames(2);
+        var behind = host.Capture();
+        sun.transform.Rotation = Rotation.LookRotation(-Vector3.UnitZ);
+        host.RunFrames(1);
+        var ahead = host.Capture();
+
+        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        int x = behind.Width / 2;
+        for (int y = 1; y < behind.Height; y += 17)
+        {
+            float ndc = 1f - 2f * (y + 0.5f) / behind.Height;
+            float h = ndc * tan / MathF.Sqrt(1f + ndc * ndc * tan * tan);
+            var want = h >= 0 ? Color.Lerp(s.skyHorizonColor, s.skyZenithColor, MathF.Sqrt(h)) : Color.Lerp(s.skyHorizonColor, s.skyGroundColor, MathF.Sqrt(MathF.Sqrt(-h)));
+            var got = behind.GetPixel(x, y);
+            float d = MathF.Max(MathF.Abs(got.r - want.r * 255f), MathF.Max(MathF.Abs(got.g - want.g * 255f), MathF.Abs(got.b - want.b * 255f)));
+            Assert.True(d <= 4f, $"row {y} (height {h:F3}): {got} against {want}");
+        }
+
+        var disc = ahead.GetPixel(x, ahead.Height / 2);
+        Assert.True(disc.r > 245 && disc.g > 240 && disc.b > 225, $"sun disc {disc}");
+        // A quarter of the way up the glow is strong; with the sun behind there is none.
+        var glow = ahead.GetPixel(x, ahead.Height / 4);
+        var plain = behind.GetPixel(x, ahead.Height / 4);
+        Assert.True(glow.r + glow.g + glow.b > plain.r + plain.g + plain.b + 30, $"glow {glow} over {plain}");
+    }
+
     [WindowFact]
     public void ObjectsAtPlusXDrawOnTheRightForACameraLookingDownZ()
     {

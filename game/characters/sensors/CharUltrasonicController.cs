@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Characters.Sensors;
@@ -45,11 +47,21 @@ public sealed class CharUltrasonicController : Behaviour
     public void Sense()
     {
         SensorField.Get(out var riders, out var obstacles);
-        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal, riders, obstacles);
-        if (Local != null) SenseSet(LocalUltrasonicColliders, Local, riders, obstacles);
+        // Every rider's position once for both sets, read in one sweep so the loads overlap.
+        // Nothing moves while the sets look: the receiver only notes what came in.
+        int count = riders.Count;
+        if (riderPositions.Length < count) riderPositions = new Vector3[Math.Max(count, 2 * riderPositions.Length)];
+        var positions = riderPositions.AsSpan(0, count);
+        var field = CollectionsMarshal.AsSpan(riders);
+        for (int i = 0; i < positions.Length; i++) positions[i] = field[i].Transform.Position;
+        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal, field, positions, obstacles);
+        if (Local != null) SenseSet(LocalUltrasonicColliders, Local, field, positions, obstacles);
     }
 
-    private void SenseSet(UltrasonicCollider[] set, Transform carrier, List<SensorField.Rider> riders, List<SensorField.Obstacle> obstacles)
+    private Vector3[] riderPositions = new Vector3[32];
+
+    private void SenseSet(UltrasonicCollider[] set, Transform carrier, ReadOnlySpan<SensorField.Rider> riders, ReadOnlySpan<Vector3> positions,
+        List<SensorField.Obstacle> obstacles)
     {
         int n = set.Length;
         if (n == 0) return;
@@ -75,12 +87,12 @@ public sealed class CharUltrasonicController : Behaviour
         Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
         float bound = ball.W;
         float reach2 = Reach * Reach;
-        for (int i = 0; i < riders.Count; i++)
+        for (int i = 0; i < riders.Length; i++)
         {
-            var r = riders[i];
             // The distance first: most riders are far off, and presence walks the hierarchy.
-            Vector3 p = r.Transform.Position;
+            Vector3 p = positions[i];
             if (Vector3.DistanceSquared(p, centre) > reach2) continue;
+            ref readonly var r = ref riders[i];
             float b = bound + r.Radius;
             if (Vector3.DistanceSquared(p, mid) > b * b || !SensorField.Present(r)) continue;
             // In the set's own frame every volume runs along z: a loose box test there skips the
@@ -126,9 +138,15 @@ public sealed class CharUltrasonicController : Behaviour
         private Vector3 fwd;
         private bool fwdKnown;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Place(int s)
         {
             if (placed[s]) return;
+            PlaceNow(s);
+        }
+
+        private void PlaceNow(int s)
+        {
             placed[s] = true;
             if (!fwdKnown)
             {
