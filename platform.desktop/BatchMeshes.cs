@@ -38,6 +38,8 @@ internal sealed unsafe class BatchMeshes : IDisposable
         public readonly List<int> First = new(32);
         public readonly List<int> Placed = new(32);
         public readonly List<Look> Looks = new(32);
+        /// <summary>For parts whose meshes are in cells: every part's cells (a part without, whole), first triangle in the upload; empty draws whole.</summary>
+        public readonly List<(int Part, int First, int Count, Bounds Local)> Cells = new();
         public int Triangles, Vertices;
     }
 
@@ -48,6 +50,10 @@ internal sealed unsafe class BatchMeshes : IDisposable
         public readonly Level[] Levels = Enumerable.Range(0, BatchMeshes.Levels).Select(_ => new Level()).ToArray();
         /// <summary>The level <see cref="Prepare"/> chose this frame.</summary>
         public Level Current = null!;
+        /// <summary>This frame's runs of triangles in view, first and count, when the level is in cells.</summary>
+        public readonly List<(int First, int Count)> Runs = new();
+        /// <summary>The triangles this frame draws: the level's, or those of its runs.</summary>
+        public int Drawn;
         /// <summary>This frame's parts, in slot order.</summary>
         public readonly List<MeshRenderer> Parts = new(32);
         public Bounds Bounds;
@@ -55,7 +61,6 @@ internal sealed unsafe class BatchMeshes : IDisposable
         public int LastUsed, Pass;
 
         public RlMesh Gpu => Current.Gpu;
-        public int Triangles => Current.Triangles;
     }
 
     private const int SweepInterval = 120;
@@ -123,14 +128,26 @@ internal sealed unsafe class BatchMeshes : IDisposable
     /// uploading it where the parts changed and writing the parts that moved or were repainted;
     /// false when there is nothing to draw.
     /// </summary>
-    public bool Prepare(Entry e, int level)
+    public bool Prepare(Entry e, int level, in Frustum frustum)
     {
         if (level > 0) level = Math.Min(Math.Min(level, Levels - 1), Deepest(e));
         var l = e.Levels[level];
         if (!Matches(e, l)) Upload(e, l, level);
         e.Current = l;
-        if (l.HasGpu) Place(e, l, level);
-        return l.HasGpu;
+        if (!l.HasGpu) return false;
+        Place(e, l, level);
+        e.Runs.Clear();
+        e.Drawn = l.Triangles;
+        if (l.Cells.Count == 0) return true;
+        e.Drawn = 0;
+        foreach (var c in l.Cells)
+        {
+            if (!frustum.Intersects(c.Local.Transformed(e.Parts[c.Part].transform.LocalToWorld))) continue;
+            e.Drawn += c.Count;
+            if (e.Runs.Count > 0 && e.Runs[^1].First + e.Runs[^1].Count == c.First) e.Runs[^1] = (e.Runs[^1].First, e.Runs[^1].Count + c.Count);
+            else e.Runs.Add((c.First, c.Count));
+        }
+        return e.Drawn > 0;
     }
 
     /// <summary>How many coarser stand-ins the deepest of the parts has: a level none of them has would repeat the last.</summary>
@@ -185,6 +202,7 @@ internal sealed unsafe class BatchMeshes : IDisposable
         var uv = new Span<Vector2>(g.TexCoords, n);
         var idx = new Span<ushort>(g.Indices, t * 3);
         int v0 = 0, i0 = 0;
+        bool anyCells = false;
         for (int p = 0; p < e.Parts.Count; p++)
         {
             var full = e.Parts[p].mesh!;
@@ -196,9 +214,17 @@ internal sealed unsafe class BatchMeshes : IDisposable
             var us = m.uv;
             for (int i = 0; i < m.VertexCount; i++) uv[v0 + i] = i < us.Length ? us[i] : default;
             GpuMeshCache.FillIndices(m.triangles, idx[i0..], v0);
+            if (m.cells.Length > 0)
+            {
+                anyCells = true;
+                foreach (var c in m.cells) l.Cells.Add((p, i0 / 3 + c.FirstTriangle, c.TriangleCount, c.Bounds));
+            }
+            else if (m.TriangleCount > 0) l.Cells.Add((p, i0 / 3, m.TriangleCount, m.bounds));
             v0 += m.VertexCount;
             i0 += m.triangles.Length;
         }
+        // No part in cells: the level draws whole, as one.
+        if (!anyCells) l.Cells.Clear();
         Raylib.UploadMesh(ref g, true);
         GpuMeshCache.FreeVertexArrays(ref g);
         Raylib.MemFree(g.TexCoords2);
@@ -322,6 +348,7 @@ internal sealed unsafe class BatchMeshes : IDisposable
         l.First.Clear();
         l.Placed.Clear();
         l.Looks.Clear();
+        l.Cells.Clear();
     }
 
     /// <summary>Once in a while, unloads the merged meshes of batches no longer drawn.</summary>

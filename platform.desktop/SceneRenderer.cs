@@ -304,7 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var e in batches.Finish())
         {
             if (!frustum.Intersects(e.Bounds)) { Stats.Culled += e.Parts.Count; continue; }
-            if (!batches.Prepare(e, DetailLevel(e, eye, tanHalfFov))) continue;
+            if (!batches.Prepare(e, DetailLevel(e, eye, tanHalfFov), frustum)) continue;
             opaque.Add(new DrawItem { Batch = e, Material = BatchMaterial, SortKey = Vector3.DistanceSquared(e.Bounds.center, eye) });
         }
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueComparer);
@@ -376,9 +376,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // World-space vertices: the frame's view and projection are all the program needs.
             Rlgl.EnableShader(batch.Id);
             Rlgl.SetUniformMatrix(bMvp, ToRl(viewProj));
-            DrawElements(b.Gpu);
+            if (b.Runs.Count > 0)
+            {
+                Rlgl.EnableVertexArray(b.Gpu.VaoId);
+                foreach (var (first, n) in CollectionsMarshal.AsSpan(b.Runs)) Rlgl.DrawVertexArrayElements(first * 3, n * 3, null);
+                Stats.DrawCalls += b.Runs.Count - 1;
+            }
+            else DrawElements(b.Gpu);
             Stats.DrawCalls++;
-            Stats.Triangles += b.Triangles;
+            Stats.Triangles += b.Drawn;
             return;
         }
         var m = d.Material;

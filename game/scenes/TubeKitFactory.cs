@@ -138,18 +138,21 @@ public static class TubeKitFactory
     /// Every chunk's coarse shell and rim merged into one draw, shown while no chunk of the tube is
     /// near: a course seen from afar (the menu's view down it) costs a draw a tube, not one a chunk.
     /// </summary>
+    /// <summary>A whole far tube is culled in squares this size: one tube can span the view and beyond it.</summary>
+    private const float WholeFarCellSize = 40f;
+
     private static void AddWholeFar(SceneObject root, TubeSceneController t, TubeLod lod, List<TubeChunkMeshes> chunks, TubeDesign d, Material tube, Material rim)
     {
         var far = Child(root, "Far");
         var sr = far.AddComponent<MeshRenderer>();
-        sr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.ShellFar), $"{d.Name} shell far");
+        sr.mesh = TubeMeshBuilder.InCells(TubeMeshBuilder.Merge(chunks.Select(c => c.ShellFar), $"{d.Name} shell far"), WholeFarCellSize);
         sr.material = tube;
         sr.Enabled = false;
         t.shellRenderers.Add(sr);
         lod.AddWholeFar(sr, TubeMeshBuilder.Merge(chunks.Select(c => c.ShellDistant), $"{d.Name} shell distant"));
         if (d.Is360) return;
         var rr = Child(root, "Rim Far").AddComponent<MeshRenderer>();
-        rr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.RimFar!), $"{d.Name} rim far");
+        rr.mesh = TubeMeshBuilder.InCells(TubeMeshBuilder.Merge(chunks.Select(c => c.RimFar!), $"{d.Name} rim far"), WholeFarCellSize);
         rr.material = rim;
         rr.Enabled = false;
         lod.AddWholeFar(rr, TubeMeshBuilder.Merge(chunks.Select(c => c.RimDistant!), $"{d.Name} rim distant"));

@@ -54,20 +54,33 @@ public static class TubeMeshBuilder
             int end = Math.Min(start + RingsPerChunk, lastRing);
             chunks.Add(new TubeChunkMeshes
             {
-                ShellNear = Shell(spline, design, start, end, Near, $"{design.Name} shell {start}"),
-                ShellMid = Shell(spline, design, start, end, Mid, $"{design.Name} shell mid {start}"),
-                ShellFar = Shell(spline, design, start, end, Far, $"{design.Name} shell far {start}"),
-                RimNear = design.Is360 ? null : Rim(spline, design, start, end, Near),
-                RimMid = design.Is360 ? null : Rim(spline, design, start, end, Mid),
+                ShellNear = InCells(Shell(spline, design, start, end, Near, $"{design.Name} shell {start}")),
+                ShellMid = InCells(Shell(spline, design, start, end, Mid, $"{design.Name} shell mid {start}")),
+                ShellFar = InCells(Shell(spline, design, start, end, Far, $"{design.Name} shell far {start}")),
+                RimNear = design.Is360 ? null : InCells(Rim(spline, design, start, end, Near)),
+                RimMid = design.Is360 ? null : InCells(Rim(spline, design, start, end, Mid)),
                 ShellDistant = Shell(spline, design, start, end, Distant, $"{design.Name} shell distant {start}"),
                 RimDistant = design.Is360 ? null : Rim(spline, design, start, end, Distant),
-                RimFar = design.Is360 ? null : Rim(spline, design, start, end, Far),
+                RimFar = design.Is360 ? null : InCells(Rim(spline, design, start, end, Far)),
                 Water = WaterStrip(spline, design, start, end, 2, 5),
                 WaterFar = WaterStrip(spline, design, start, end, 6, 3),
                 Collider = Inner(spline, design, start, end, new Detail(16, 0, 0, 1, 1)),
             });
         }
         return chunks;
+    }
+
+    /// <summary>
+    /// Squares of the ground a chunk's meshes are culled in. The chunk around the camera lies mostly
+    /// beside and behind it, out of view; a cell a few rings long is sent only when in view.
+    /// </summary>
+    public const float CellSize = 8f;
+
+    /// <summary>The mesh split into cells of <see cref="CellSize"/>.</summary>
+    public static Mesh InCells(Mesh m, float size = CellSize)
+    {
+        m.SplitIntoCells(size);
+        return m;
     }
 
     /// <summary>Several meshes as one, in order (each stretch's meshes are small: they stay within 16-bit indices).</summary>

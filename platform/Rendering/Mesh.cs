@@ -73,7 +73,8 @@ public sealed class Mesh
 
     /// <summary>
     /// Orders the triangles by the square of the ground, <paramref name="size"/> across, that their
-    /// middle lies over, and notes each square's run as a cell. The triangles stay the same ones.
+    /// middle lies over, and notes each square's run as a cell. The triangles stay the same ones and
+    /// the vertices stay where they are.
     /// </summary>
     public void SplitIntoCells(float size)
     {

@@ -382,9 +382,18 @@ public class SceneDrawingTests
         Assert.InRange(sent, 12, Row().TriangleCount / 4);
         Assert.Equal((0, 0), Scenes.Difference(inCells, whole));
         Assert.True(Scenes.Count(inCells, p => p.g > 150).count > 5000, "the boxes in view drew");
-        // Turned away, no cell is in view: nothing is sent.
+        // A figure's part in cells: the merged draw sends the same runs.
         r.mesh = split;
+        DrawBatch.Gather(r.gameObject);
+        host.RunFrames(1);
+        Assert.Equal(sent, host.Stats.Triangles);
+        var (differing, max) = Difference(whole, host.Capture());
+        Assert.True(differing < 40, $"{differing} pixels differ by more than 2, by up to {max}");
+        // Turned away, no cell is in view: nothing is sent, alone or in a figure.
         r.transform.Position = new Vector3(0f, 0f, -40f);
+        host.RunFrames(1);
+        Assert.Equal(0, host.Stats.Triangles);
+        r.batch = null;
         host.RunFrames(1);
         Assert.Equal(0, host.Stats.Triangles);
     }
