@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public BatchMeshes.Entry? Batch;
         public Platform.Material Material;
         public float SortKey;
+        /// <summary>For a mesh in cells, its runs of triangles in view: a range of <see cref="runs"/>.</summary>
+        public int FirstRun, RunCount;
     }
 
     private static int OpaqueOrder(DrawItem a, DrawItem b)
@@ -52,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StillLayer still = new();
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
+    // The runs of triangles in view of this frame's meshes in cells, first triangle and count; neighbours merged.
+    private readonly List<(int First, int Count)> runs = new(256);
     private readonly SurfaceShader surface, rippling, instanced;
     private readonly Shader batch;
     private readonly SkyDome dome = new();
@@ -246,6 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        runs.Clear();
         int mask = cam.cullingMask;
         batches.Begin();
         pass++;
@@ -263,6 +268,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var entry = meshes.Get(mesh);
             if (entry == null) continue;
             var mat = r.material ?? Fallback;
+            int firstRun = runs.Count, runCount = 0;
+            if (mesh.cells.Length > 0)
+            {
+                runCount = CellsInView(mesh, r.transform.LocalToWorld, frustum);
+                if (runCount == 0) { Stats.Culled++; continue; }
+            }
+            if (runCount > 0)
+            {
+                // Each copy draws its own runs: never one of a set of instances.
+                var item = new DrawItem { Renderer = r, Mesh = entry, Material = mat, SortKey = Vector3.DistanceSquared(b.center, eye), FirstRun = firstRun, RunCount = runCount };
+                if (mat.blend == Platform.BlendMode.Opaque) opaque.Add(item);
+                else transparent.Add(item);
+                continue;
+            }
             if (mat.blend == Platform.BlendMode.Opaque)
             {
                 // Copies of one mesh in one material (a trail of coins) go in one instanced draw.
@@ -290,6 +309,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueComparer);
         CollectionsMarshal.AsSpan(transparent).Sort(TransparentComparer);
+    }
+
+    /// <summary>Notes the runs of the mesh's cells that lie in view, neighbours as one; how many runs.</summary>
+    private int CellsInView(Platform.Mesh mesh, in Matrix4x4 world, in Frustum frustum)
+    {
+        int count = 0;
+        foreach (var c in mesh.cells)
+        {
+            if (!frustum.Intersects(c.Bounds.Transformed(world))) continue;
+            if (count > 0 && runs[^1].First + runs[^1].Count == c.FirstTriangle)
+            {
+                runs[^1] = (runs[^1].First, runs[^1].Count + c.TriangleCount);
+                continue;
+            }
+            runs.Add((c.FirstTriangle, c.TriangleCount));
+            count++;
+        }
+        return count;
     }
 
     /// <summary>The batch's level of detail from its largest side's share of the view's height.</summary>
@@ -347,6 +384,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = d.Material;
         var entry = d.Mesh!;
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        if (d.RunCount > 0)
+        {
+            var program = Ripples(m) ? rippling : surface;
+            program.SetMaterial(m, fogEnabled, time);
+            program.SetPlacement(d.Renderer.transform.LocalToWorld, viewProj);
+            Rlgl.EnableVertexArray(entry.Gpu.VaoId);
+            foreach (var (first, n) in CollectionsMarshal.AsSpan(runs).Slice(d.FirstRun, d.RunCount))
+            {
+                // Same program, buffers and state: each further run costs the driver little.
+                Rlgl.DrawVertexArrayElements(first * 3, n * 3, null);
+                Stats.Triangles += n;
+            }
+            if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+            Stats.DrawCalls += d.RunCount;
+            return;
+        }
         int count = ReferenceEquals(entry.PassMaterial, m) && ReferenceEquals(entry.Instances[0], d.Renderer) ? entry.Instances.Count : 1;
         if (count > 1)
         {

@@ -19,7 +19,7 @@ public abstract class Behaviour : Component
         set
         {
             awoken = value;
-            RunSeen = -1;
+            ForgetRun();
         }
     }
 
@@ -29,7 +29,7 @@ public abstract class Behaviour : Component
         set
         {
             started = value;
-            RunSeen = -1;
+            ForgetRun();
         }
     }
     internal LifecycleFlags Flags;
@@ -41,7 +41,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            RunSeen = -1;
+            ForgetRun();
             if (IsAlive) gameObject.Engine?.OnBehaviourEnabledChanged(this);
         }
     }

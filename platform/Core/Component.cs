@@ -22,28 +22,33 @@ public abstract class Component
 
     internal bool Destroyed
     {
-        get => destroyed;
-        set
-        {
-            destroyed = value;
-            RunSeen = -1;
-        }
+        get => (state & 1) != 0;
+        // A change of life also forgets whether the component may run.
+        set => state = value ? 1 : 0;
     }
 
-    private bool destroyed;
+    // Bit 0: destroyed. Bit 1: whether the engine last found the component able to run its
+    // per-frame calls; the bits above: the engine's hierarchy version then, plus one (0: look
+    // again). One field, so components are no bigger for it.
+    private int state;
 
-    // The engine's hierarchy version when this was last found able to run its per-frame calls
-    // (-1: look again). A change to the component's own state clears it; a change above it bumps
-    // the version.
-    internal int RunSeen = -1;
-    internal bool CanRun;
+    internal bool RunKnown(int version, out bool canRun)
+    {
+        canRun = (state & 2) != 0;
+        return state >> 2 == version + 1;
+    }
+
+    /// <summary>Keeps the answer until the hierarchy version moves on; a version of -1 keeps nothing.</summary>
+    internal void KeepRun(int version, bool canRun) => state = (state & 1) | (canRun ? 2 : 0) | ((version + 1) << 2);
+
+    internal void ForgetRun() => state &= 1;
 
     internal SceneObject? Owner => owner;
 
     internal void Attach(SceneObject o)
     {
         owner = o;
-        RunSeen = -1;
+        ForgetRun();
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -243,12 +243,11 @@ public sealed partial class Engine : IDisposable
     private bool CanRun(Behaviour b)
     {
         int v = HierarchyVersion;
-        if (b.RunSeen == v) return b.CanRun;
-        bool can = b.Started && b.IsActiveAndEnabled;
-        b.CanRun = can;
+        if (b.RunKnown(v, out bool can)) return can;
+        can = b.Started && b.IsActiveAndEnabled;
         // Only this engine's version says when its hierarchy changed.
         var o = b.Owner;
-        b.RunSeen = o == null || o.Scene?.Engine == this ? v : -1;
+        b.KeepRun(o == null || o.Scene?.Engine == this ? v : -1, can);
         return can;
     }
 

@@ -64,6 +64,50 @@ public sealed class Mesh
     public int VertexCount => vertices.Length;
     public int TriangleCount => triangles.Length / 3;
 
+    /// <summary>
+    /// Runs of this mesh's triangles, each with the box around it, that the window culls one by one:
+    /// a wide mesh (a stretch of scenery) is mostly outside a narrow view, and every triangle sent
+    /// costs, seen or not. Empty: the mesh is culled whole. Set by <see cref="SplitIntoCells"/>.
+    /// </summary>
+    public MeshCell[] cells { get; private set; } = [];
+
+    /// <summary>
+    /// Orders the triangles by the square of the ground, <paramref name="size"/> across, that their
+    /// middle lies over, and notes each square's run as a cell. The triangles stay the same ones.
+    /// </summary>
+    public void SplitIntoCells(float size)
+    {
+        if (!(size > 0f)) throw new ArgumentOutOfRangeException(nameof(size), "A cell must have a size.");
+        int n = TriangleCount;
+        var keys = new (int x, int z, int tri)[n];
+        for (int i = 0; i < n; i++)
+        {
+            var m = (vertices[triangles[3 * i]] + vertices[triangles[3 * i + 1]] + vertices[triangles[3 * i + 2]]) / 3f;
+            keys[i] = ((int)MathF.Floor(m.X / size), (int)MathF.Floor(m.Z / size), i);
+        }
+        // The triangle's index breaks ties: the order within a cell stays as built.
+        Array.Sort(keys);
+        var t = new ushort[triangles.Length];
+        var found = new List<MeshCell>();
+        for (int i = 0, first = 0; i < n; i++)
+        {
+            for (int k = 0; k < 3; k++) t[3 * i + k] = triangles[3 * keys[i].tri + k];
+            bool last = i + 1 == n || keys[i + 1].x != keys[i].x || keys[i + 1].z != keys[i].z;
+            if (!last) continue;
+            Vector3 min = vertices[t[3 * first]], max = min;
+            for (int j = 3 * first; j < 3 * (i + 1); j++)
+            {
+                min = Vector3.Min(min, vertices[t[j]]);
+                max = Vector3.Max(max, vertices[t[j]]);
+            }
+            found.Add(new MeshCell(first, i + 1 - first, Bounds.FromMinMax(min, max)));
+            first = i + 1;
+        }
+        triangles = t;
+        cells = found.ToArray();
+        Changed();
+    }
+
     public void Set(Vector3[] v, Vector3[]? n, Vector2[]? texcoords, Color32[]? c, int[] tris)
     {
         if (v.Length > MaxVertices)
@@ -81,6 +125,7 @@ public sealed class Mesh
         uv = texcoords ?? [];
         colors = c ?? [];
         triangles = t;
+        cells = [];
         if (normals.Length == 0) RecalculateNormals();
         RecalculateBounds();
         Changed();
@@ -115,6 +160,9 @@ public sealed class Mesh
         bounds = Bounds.FromMinMax(min, max);
     }
 }
+
+/// <summary>A run of a mesh's triangles and the box around them, in the mesh's own frame.</summary>
+public readonly record struct MeshCell(int FirstTriangle, int TriangleCount, Bounds Bounds);
 
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 center, Vector3 extents)

@@ -344,6 +344,52 @@ public class SceneDrawingTests
     }
 
     [WindowFact]
+    public void AMeshInCellsSendsOnlyTheCellsInViewAndLooksTheSameAsWhole()
+    {
+        using var engine = new Engine();
+        Scenes.Camera();
+        // A row of boxes 200 across, 20 ahead: the portrait view sees its middle tenth.
+        Mesh Row()
+        {
+            var v = new List<Vector3>();
+            var c = new List<Color32>();
+            var t = new List<int>();
+            for (int i = -20; i <= 20; i++)
+            {
+                var box = Primitives.Box(new Vector3(3f, 3f + (i & 3), 3f), new Color32((byte)(120 + 3 * i), 200, (byte)(120 - 3 * i)));
+                int first = v.Count;
+                v.AddRange(box.vertices.Select(x => x + new Vector3(5f * i, 0f, 0f)));
+                c.AddRange(box.colors);
+                t.AddRange(box.triangles.Select(k => first + k));
+            }
+            var m = new Mesh("row");
+            m.Set(v.ToArray(), null, null, c.ToArray(), t.ToArray());
+            return m;
+        }
+        var split = Row();
+        split.SplitIntoCells(10f);
+        // Placed by its transform: the cells' boxes must follow it.
+        var r = Scenes.Add(split, Scenes.Flat(Color.White), new Vector3(0f, 0f, 20f));
+        using var host = new DesktopHost(engine, Scenes.Options());
+        host.Open();
+        host.RunFrames(1);
+        var inCells = host.Capture();
+        int sent = host.Stats.Triangles;
+        r.mesh = Row();
+        host.RunFrames(1);
+        var whole = host.Capture();
+        Assert.Equal(Row().TriangleCount, host.Stats.Triangles);
+        Assert.InRange(sent, 12, Row().TriangleCount / 4);
+        Assert.Equal((0, 0), Scenes.Difference(inCells, whole));
+        Assert.True(Scenes.Count(inCells, p => p.g > 150).count > 5000, "the boxes in view drew");
+        // Turned away, no cell is in view: nothing is sent.
+        r.mesh = split;
+        r.transform.Position = new Vector3(0f, 0f, -40f);
+        host.RunFrames(1);
+        Assert.Equal(0, host.Stats.Triangles);
+    }
+
+    [WindowFact]
     public void CopiesOfOneMeshDrawnInOneInstancedDrawLookAsDrawnOneByOne()
     {
         using var engine = new Engine();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brimwell.Platform;
 
 namespace Brimwell.Game.Characters.Sensors;
@@ -45,11 +47,21 @@ public sealed class CharUltrasonicController : Behaviour
     public void Sense()
     {
         SensorField.Get(out var riders, out var obstacles);
-        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal, riders, obstacles);
-        if (Local != null) SenseSet(LocalUltrasonicColliders, Local, riders, obstacles);
+        // Every rider's position once for both sets, read in one sweep so the loads overlap.
+        // Nothing moves while the sets look: the receiver only notes what came in.
+        int count = riders.Count;
+        if (riderPositions.Length < count) riderPositions = new Vector3[Math.Max(count, 2 * riderPositions.Length)];
+        var positions = riderPositions.AsSpan(0, count);
+        var field = CollectionsMarshal.AsSpan(riders);
+        for (int i = 0; i < positions.Length; i++) positions[i] = field[i].Transform.Position;
+        if (Frontal != null) SenseSet(FrontalUltrasonicColliders, Frontal, field, positions, obstacles);
+        if (Local != null) SenseSet(LocalUltrasonicColliders, Local, field, positions, obstacles);
     }
 
-    private void SenseSet(UltrasonicCollider[] set, Transform carrier, List<SensorField.Rider> riders, List<SensorField.Obstacle> obstacles)
+    private Vector3[] riderPositions = new Vector3[32];
+
+    private void SenseSet(UltrasonicCollider[] set, Transform carrier, ReadOnlySpan<SensorField.Rider> riders, ReadOnlySpan<Vector3> positions,
+        List<SensorField.Obstacle> obstacles)
     {
         int n = set.Length;
         if (n == 0) return;
@@ -57,12 +69,23 @@ public sealed class CharUltrasonicController : Behaviour
         Quaternion rot = carrier.Rotation;
         // A set holding nothing has no one to see leave: its volumes need no new step and no end.
         bool frontal = ReferenceEquals(set, FrontalUltrasonicColliders);
-        var shapes = frontal ? (frontalShapes ??= ShapesOf(set, UltrasonicColliderType.Frontal, out frontalBall, out frontalCounted))
-            : (localShapes ??= ShapesOf(set, UltrasonicColliderType.Local, out localBall, out localCounted));
+        var shapes = frontal ? (frontalShapes ??= ShapesOf(set, UltrasonicColliderType.Frontal, out frontalBall, out frontalCounted, out frontalSlotHeld))
+            : (localShapes ??= ShapesOf(set, UltrasonicColliderType.Local, out localBall, out localCounted, out localSlotHeld));
         Vector4 ball = frontal ? frontalBall : localBall;
-        bool holding = frontal ? !frontalCounted || frontalHeld > 0 : !localCounted || localHeld > 0;
+        bool counted = frontal ? frontalCounted : localCounted;
+        bool holding = !counted || (frontal ? frontalHeld : localHeld) > 0;
+        // Only the volumes holding someone start a new step and end it; an empty one can only
+        // gain arrivals, which its end would keep anyway.
+        var slotHeld = counted ? (frontal ? frontalSlotHeld : localSlotHeld) : null;
+        Span<bool> stepped = stackalloc bool[n];
+        stepped.Clear();
         if (holding)
-            for (int s = 0; s < n; s++) set[s].BeginSense();
+            for (int s = 0; s < n; s++)
+            {
+                if (slotHeld != null && slotHeld[s] == 0) continue;
+                set[s].BeginSense();
+                stepped[s] = true;
+            }
         Span<Vector3> from = stackalloc Vector3[n];
         Span<Vector3> to = stackalloc Vector3[n];
         // A volume's axis is placed only once something comes near that volume: most sets, most
@@ -75,12 +98,12 @@ public sealed class CharUltrasonicController : Behaviour
         Vector3 mid = centre + Vector3.Transform(new Vector3(ball.X, ball.Y, ball.Z), rot);
         float bound = ball.W;
         float reach2 = Reach * Reach;
-        for (int i = 0; i < riders.Count; i++)
+        for (int i = 0; i < riders.Length; i++)
         {
-            var r = riders[i];
             // The distance first: most riders are far off, and presence walks the hierarchy.
-            Vector3 p = r.Transform.Position;
+            Vector3 p = positions[i];
             if (Vector3.DistanceSquared(p, centre) > reach2) continue;
+            ref readonly var r = ref riders[i];
             float b = bound + r.Radius;
             if (Vector3.DistanceSquared(p, mid) > b * b || !SensorField.Present(r)) continue;
             // In the set's own frame every volume runs along z: a loose box test there skips the
@@ -115,7 +138,8 @@ public sealed class CharUltrasonicController : Behaviour
             }
         }
         if (holding)
-            for (int s = 0; s < n; s++) set[s].EndSense();
+            for (int s = 0; s < n; s++)
+                if (stepped[s]) set[s].EndSense();
     }
 
     /// <summary>Each volume's axis in the world, worked out the first time the step asks for it.</summary>
@@ -126,9 +150,15 @@ public sealed class CharUltrasonicController : Behaviour
         private Vector3 fwd;
         private bool fwdKnown;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Place(int s)
         {
             if (placed[s]) return;
+            PlaceNow(s);
+        }
+
+        private void PlaceNow(int s)
+        {
             placed[s] = true;
             if (!fwdKnown)
             {
@@ -146,10 +176,18 @@ public sealed class CharUltrasonicController : Behaviour
     private int frontalHeld, localHeld;
     private bool frontalCounted, localCounted;
 
-    internal void HeldChanged(UltrasonicColliderType type, int by)
+    // The same per volume, by its place in its set: a volume holding nothing has no one to see
+    // leave, so the look need not touch it unless someone comes in.
+    private int[]? frontalSlotHeld, localSlotHeld;
+
+    internal void HeldChanged(UltrasonicCollider sensor, int by)
     {
-        if (type == UltrasonicColliderType.Frontal) frontalHeld += by;
+        bool frontal = sensor.type == UltrasonicColliderType.Frontal;
+        if (frontal) frontalHeld += by;
         else localHeld += by;
+        // Laid out with the set's shapes, before any volume of it can hold anyone.
+        var slots = frontal ? frontalSlotHeld : localSlotHeld;
+        if (slots != null && (uint)sensor.index < (uint)slots.Length) slots[sensor.index] += by;
     }
 
     // Each set's volumes and the ball around them in the set's frame (centre, radius), taken at
@@ -163,11 +201,12 @@ public sealed class CharUltrasonicController : Behaviour
         public readonly float Radius = radius, HalfLength = halfLength;
     }
 
-    private Shape[] ShapesOf(UltrasonicCollider[] set, UltrasonicColliderType type, out Vector4 ball, out bool counted)
+    private Shape[] ShapesOf(UltrasonicCollider[] set, UltrasonicColliderType type, out Vector4 ball, out bool counted, out int[] slotHeld)
     {
+        slotHeld = new int[set.Length];
         counted = true;
         for (int s = 0; s < set.Length; s++)
-            if (set[s].charUltrasonicController != this || set[s].type != type) counted = false;
+            if (set[s].charUltrasonicController != this || set[s].type != type || set[s].index != s) counted = false;
         var shapes = new Shape[set.Length];
         for (int s = 0; s < set.Length; s++) shapes[s] = new Shape(set[s].localCentre, set[s].radius, set[s].halfLength);
         Vector3 m = default;

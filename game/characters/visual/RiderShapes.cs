@@ -85,8 +85,8 @@ internal static class RiderShapes
     /// A limb hanging from its joint: round-ended, radius r0 at the joint tapering to r1 at
     /// <paramref name="length"/> below it.
     /// </summary>
-    /// <summary>Below this detail a limb is drawn as a plain tapered capsule.</summary>
-    public const float PlainBelow = 0.4f;
+    /// <summary>Below this detail (every stand-in) a limb is drawn as a plain tapered capsule: a few pixels thick, its rounded ends do not show.</summary>
+    public const float PlainBelow = 0.75f;
 
     public static void Limb(MeshData b, float length, float r0, float r1, int segments, Matrix4x4 place, Color32 col)
     {

@@ -129,6 +129,8 @@ public static class Backdrop
         o.transform.SetParent(parent.transform, false);
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = b.ToMesh(name);
+        // A sector spans a wide arc of the horizon, of which the view holds a part.
+        r.mesh.SplitIntoCells(SceneryChunks.ChunkSize);
         r.material = m;
         return r.mesh.TriangleCount;
     }

@@ -10,6 +10,12 @@ namespace Brimwell.Game.Scenes.Parks;
 public sealed class SceneryChunks
 {
     public const float ChunkSize = 160f;
+    /// <summary>
+    /// A chunk's meshes are culled in squares this size: the portrait view is narrow, and a whole
+    /// chunk in view sent five of six of its triangles off screen. The level of detail still
+    /// switches per chunk.
+    /// </summary>
+    public const float CellSize = 40f;
 
     private sealed class Chunk
     {
@@ -110,6 +116,7 @@ public sealed class SceneryChunks
                 g.transform.SetParent(parent.transform, false);
                 var r = g.AddComponent<MeshRenderer>();
                 r.mesh = gb.ToMesh("scenery glow");
+                r.mesh.SplitIntoCells(CellSize);
                 r.material = glow;
                 // Lamps and neon are small: out of the coarse level with the small props, but for a
                 // night park, where they are what shows of it far off.
@@ -133,8 +140,10 @@ public sealed class SceneryChunks
         o.transform.SetParent(parent.transform, false);
         var r = o.AddComponent<MeshRenderer>();
         var nm = near.ToMesh("scenery near");
+        nm.SplitIntoCells(CellSize);
         // Nothing in the coarse level (a chunk of small props only) draws nothing far off.
         Mesh? fm = far.VertexCount == 0 ? null : far.VertexCount <= Mesh.MaxVertices ? far.ToMesh("scenery far") : nm;
+        if (fm != null && fm != nm) fm.SplitIntoCells(CellSize);
         r.mesh = fm ?? nm;
         r.material = m;
         lod.Add(r, nm, fm);
