@@ -202,6 +202,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.BeginFrame();
+        if (DrawUI) ui!.Prepare(e);
         var cams = e.Render.Cameras;
         if (cams.Length == 0) Raylib.ClearBackground(Conv.ToRl(e.Render.Settings.skyHorizonColor));
         foreach (var cam in cams) scene.Render(e, cam, w, h);

@@ -59,15 +59,20 @@ internal sealed class TextCache : IDisposable
         public Vector2 LastOrigin;
         public float LastScale;
         public int LastUsed;
+        /// <summary>Painted into the scratch this frame; its cell has the pixels from the next frame on.</summary>
+        public bool Fresh;
     }
 
     /// <summary>A text to paint this frame: where its glyphs go in its cell, and where the cell sits in the scratch.</summary>
-    private readonly record struct Job(Entry Entry, UIText Text, IReadOnlyList<PlacedGlyph> Glyphs, Vector2 Origin, float Scale)
+    private readonly record struct Job(Entry Entry, UIText Text, IReadOnlyList<PlacedGlyph> Glyphs, Vector2 Origin, float Scale, TextAtlas.Slot Slot)
     {
         public int ScratchX { get; init; }
         public int ScratchY { get; init; }
         public bool Copied { get; init; }
     }
+
+    // Texts painted into the scratch at the end of the last frame, to copy into their cells.
+    private readonly List<Job> painted = new();
 
     private readonly List<Job> pending = new();
     private readonly Dictionary<UIText, Entry> entries = new();
@@ -132,7 +137,9 @@ internal sealed class TextCache : IDisposable
         e.OffsetX = x0; e.OffsetY = y0;
         e.Width = w; e.Height = h;
 
-        pending.Add(new Job(e, t, glyphs, frac - new Vector2(x0 - 1, y0 - 1), k));
+        // Its cell is stale until the copy: drawn glyph by glyph till then.
+        e.Fresh = true;
+        pending.Add(new Job(e, t, glyphs, frac - new Vector2(x0 - 1, y0 - 1), k, e.Slot!.Value));
         Repaints++;
         DesktopUI.TextRepaints++;
         DesktopUI.CachedTexts = entries.Count;
@@ -140,34 +147,63 @@ internal sealed class TextCache : IDisposable
     }
 
     /// <summary>
-    /// Paints every text <see cref="Prepare"/> found changed this frame: all of them into the scratch
-    /// in one pass, then one copy pass per page. Each render-target switch costs a wait on llvmpipe,
-    /// and texts change together (ranks move every few frames), so they share the switches.
+    /// Paints every text <see cref="Prepare"/> found changed this frame into the scratch, after the
+    /// frame's drawing: those texts are drawn glyph by glyph this once, and <see cref="CopyPainted"/>
+    /// moves their pixels into their cells at the start of the next frame. On llvmpipe a copy out of
+    /// the scratch waits until the scratch's pass is rasterised, and a text drawn from a cell waits
+    /// until the copy is: by the next frame both have long been, so neither waits. Each render-target
+    /// switch is a pass of its own, and texts change together (ranks move every few frames), so they
+    /// share the switches. More texts than one scratch holds are copied at once but for the last batch.
     /// </summary>
     public void PaintPending()
     {
         // Side by side in rows across the scratch, in as few passes as keep the scratch a sane size.
         int rowW = 512;
-        foreach (var j in pending) rowW = Math.Max(rowW, j.Entry.Slot!.Value.Width);
+        foreach (var j in pending) rowW = Math.Max(rowW, j.Slot.Width);
         for (int start = 0; start < pending.Count;)
         {
             int x = 0, y = 0, rowH = 0, end = start;
             for (; end < pending.Count; end++)
             {
-                var slot = pending[end].Entry.Slot!.Value;
+                var slot = pending[end].Slot;
                 if (x + slot.Width > rowW) { x = 0; y += rowH; rowH = 0; }
                 if (end > start && y + slot.Height > MaxScratchHeight) break;
                 pending[end] = pending[end] with { ScratchX = x, ScratchY = y };
                 x += slot.Width;
                 rowH = Math.Max(rowH, slot.Height);
             }
-            PaintBatch(start, end, rowW, y + rowH);
+            PaintGlyphs(start, end, rowW, y + rowH);
+            if (end < pending.Count)
+            {
+                Copy(pending, start, end);
+                for (int i = start; i < end; i++) pending[i].Entry.Fresh = false;
+            }
+            else
+            {
+                for (int i = start; i < end; i++) painted.Add(pending[i]);
+            }
             start = end;
         }
         pending.Clear();
     }
 
-    private void PaintBatch(int start, int end, int w, int h)
+    /// <summary>Copies the texts painted at the end of the last frame into their cells; call before anything else is drawn.</summary>
+    public void CopyPainted()
+    {
+        if (painted.Count == 0) return;
+        // A text forgotten or painted again since no longer wants these pixels.
+        for (int i = 0; i < painted.Count; i++)
+        {
+            var e = painted[i].Entry;
+            if (!e.Fresh || e.Slot is not { } slot || !entries.TryGetValue(painted[i].Text, out var now) || !ReferenceEquals(now, e) || slot != painted[i].Slot)
+                painted[i] = painted[i] with { Copied = true };
+            e.Fresh = false;
+        }
+        Copy(painted, 0, painted.Count);
+        painted.Clear();
+    }
+
+    private void PaintGlyphs(int start, int end, int w, int h)
     {
         var s = Scratch(w, h);
         Raylib.BeginTextureMode(s);
@@ -181,29 +217,34 @@ internal sealed class TextCache : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
 
+    /// <summary>Copies jobs painted into the scratch into their cells, one pass per page.</summary>
+    private void Copy(List<Job> jobs, int start, int end)
+    {
         if (!hasShader)
         {
             unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFs);
             hasShader = true;
         }
+        var s = scratch;
         // Each copy covers its whole cell, clear pixels included, so nothing of the cell's last text is left.
         for (int first = start; first < end; first++)
         {
-            var page = pending[first].Entry.Slot!.Value.Page;
-            if (pending[first].Copied) continue;
+            if (jobs[first].Copied) continue;
+            var page = jobs[first].Slot.Page;
             Raylib.BeginTextureMode(page.Target);
             Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
             Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
             Raylib.BeginShaderMode(unpremultiply);
             for (int i = first; i < end; i++)
             {
-                var j = pending[i];
-                var slot = j.Entry.Slot!.Value;
+                var j = jobs[i];
+                var slot = j.Slot;
                 if (j.Copied || !ReferenceEquals(slot.Page, page)) continue;
                 var src = new Raylib_cs.Rectangle(j.ScratchX, s.Texture.Height - j.ScratchY - slot.Height, slot.Width, -slot.Height);
                 Raylib.DrawTexturePro(s.Texture, src, new Raylib_cs.Rectangle(slot.X, slot.Y, slot.Width, slot.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                pending[i] = j with { Copied = true };
+                jobs[i] = j with { Copied = true };
             }
             Raylib.EndShaderMode();
             Raylib.EndBlendMode();
@@ -229,7 +270,7 @@ internal sealed class TextCache : IDisposable
         blank = false;
         if (!entries.TryGetValue(t, out var e)) return false;
         blank = e.Empty;
-        return e.Empty || e.Slot != null;
+        return e.Empty || (e.Slot != null && !e.Fresh);
     }
 
     /// <summary>The text draws nothing this frame; its next content repaints.</summary>

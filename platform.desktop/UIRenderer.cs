@@ -7,8 +7,9 @@ namespace Brimwell.Desktop;
 
 /// <summary>
 /// Draws the engine's UI draw list over the 3D view with raylib's 2D shapes and text. Texts come
-/// from <see cref="TextCache"/>, painted there before anything is drawn so the frame's drawing never
-/// leaves the screen half-way. Shapes draw from the white block of the text page last drawn from,
+/// from <see cref="TextCache"/>: a text that changed is drawn glyph by glyph for that frame and
+/// painted for the cache after it, and its cell is filled before the next frame's drawing, so the
+/// frame's drawing never leaves the screen half-way nor waits for a page to be rasterised. Shapes draw from the white block of the text page last drawn from,
 /// so raylib's batch holds a whole screen in one draw. A scissor flushes the batch (and on llvmpipe
 /// waits for everything drawn so far), so masks cut texts and plain boxes to their clip directly,
 /// and the scissor is kept for the shapes a mask really cuts through. Everything draws through the
@@ -23,6 +24,7 @@ internal sealed class UIRenderer : IDisposable
     private Rect? scissor;
     private TextAtlas.Page? shapesPage;
     private readonly Shader shader;
+    private bool prepared, preparedText, preparedShapes;
 
     public UIRenderer(FontSet fonts)
     {
@@ -37,25 +39,40 @@ internal sealed class UIRenderer : IDisposable
 
     public IGlyphMetrics Metrics => fonts;
 
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Puts the texts painted last frame and the steady shapes that changed into their pages, and
+    /// finds the texts that changed; before the frame's 3D is sent, so the pages are rasterised
+    /// long before the UI reads them (on llvmpipe, reading a texture drawn into waits for that).
+    /// </summary>
+    public void Prepare(Engine engine)
     {
         var list = engine.Render.UI.DrawList;
-        bool cacheText = DesktopUI.CacheText;
-        if (cacheText)
+        preparedText = DesktopUI.CacheText;
+        if (preparedText)
         {
+            cache.CopyPainted();
             cache.BeginFrame();
             foreach (ref readonly var it in list)
                 if (it.graphic is UIText t && Visible(it)) Prepare(t, it);
-            cache.PaintPending();
         }
-        bool cacheShapes = DesktopUI.CacheShapes;
-        if (cacheShapes)
+        preparedShapes = DesktopUI.CacheShapes;
+        if (preparedShapes)
         {
             shapes.BeginFrame();
             foreach (ref readonly var it in list)
                 if (it.graphic is UIImage img && Visible(it) && Steady(img, it, out var look)) shapes.Prepare(img, look);
             shapes.PaintPending();
         }
+        prepared = true;
+    }
+
+    /// <summary>Draws the engine's UI over the frame, after <see cref="Prepare"/> (which it runs itself if that was not called).</summary>
+    public void Draw(Engine engine)
+    {
+        if (!prepared) Prepare(engine);
+        prepared = false;
+        var list = engine.Render.UI.DrawList;
+        bool cacheText = preparedText, cacheShapes = preparedShapes;
         UseShapesPage(cache.FirstPage);
         Raylib.BeginShaderMode(shader);
         foreach (ref readonly var it in list)
@@ -78,7 +95,11 @@ internal sealed class UIRenderer : IDisposable
         Clip(null);
         Raylib.EndShaderMode();
         UseShapesPage(null);
-        if (cacheText) cache.EndFrame();
+        if (cacheText)
+        {
+            cache.PaintPending();
+            cache.EndFrame();
+        }
         if (cacheShapes) shapes.EndFrame();
     }
 

@@ -12,8 +12,15 @@ internal sealed class MeshTree
     private static readonly ConditionalWeakTable<Mesh, MeshTree> Cache = new();
 
     private readonly Vector3[] corners;
-    // The same corners in the tree's slot order: a leaf's triangles lie side by side for rays.
-    private readonly Vector3[] slotCorners;
+    // The same triangles in the tree's slot order, each with its index: a leaf's triangles lie
+    // side by side for rays, and the one hit names itself without another look-up.
+    private readonly SlotTriangle[] slots;
+
+    private struct SlotTriangle
+    {
+        public Vector3 A, B, C;
+        public int Index;
+    }
     private readonly AabbTree tree = new();
 
     public int Version { get; }
@@ -41,13 +48,11 @@ internal sealed class MeshTree
             maxs[t] = Vector3.Max(a, Vector3.Max(b, c));
         }
         tree.Build(TriangleCount, mins, maxs);
-        slotCorners = new Vector3[TriangleCount * 3];
+        slots = new SlotTriangle[TriangleCount];
         for (int i = 0; i < TriangleCount; i++)
         {
             int t = tree.Items[i];
-            slotCorners[3 * i] = corners[3 * t];
-            slotCorners[3 * i + 1] = corners[3 * t + 1];
-            slotCorners[3 * i + 2] = corners[3 * t + 2];
+            slots[i] = new SlotTriangle { A = corners[3 * t], B = corners[3 * t + 1], C = corners[3 * t + 2], Index = t };
         }
     }
 
@@ -72,15 +77,15 @@ internal sealed class MeshTree
     /// <summary>Nearest triangle hit along the ray, both faces counting; the normal faces back toward the ray.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out int triangle, out Vector3 normal)
     {
-        var v = new RayVisitor { Corners = slotCorners, Origin = origin, Direction = direction, Slot = -1 };
+        var v = new RayVisitor { Slots = slots, Origin = origin, Direction = direction, Slot = -1 };
         tree.Ray(origin, direction, maxDistance, ref v);
         distance = v.Distance;
         normal = default;
         triangle = -1;
         if (v.Slot < 0) return false;
-        triangle = tree.Items[v.Slot];
-        int k = 3 * v.Slot;
-        Vector3 a = slotCorners[k], b = slotCorners[k + 1], c = slotCorners[k + 2];
+        ref readonly var hitTriangle = ref slots[v.Slot];
+        triangle = hitTriangle.Index;
+        Vector3 a = hitTriangle.A, b = hitTriangle.B, c = hitTriangle.C;
         normal = Geometry.NormalizeOr(Vector3.Cross(b - a, c - a), -direction);
         if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
         return true;
@@ -126,14 +131,15 @@ internal sealed class MeshTree
 
     private struct RayVisitor : IRayVisitor
     {
-        public Vector3[] Corners;
+        public SlotTriangle[] Slots;
         public Vector3 Origin, Direction;
         public float Distance;
         public int Slot;
 
         public float Visit(int slot, float maxDistance)
         {
-            if (Geometry.RayTriangle(Origin, Direction, Corners[3 * slot], Corners[3 * slot + 1], Corners[3 * slot + 2], out float d) && d <= maxDistance)
+            ref readonly var t = ref Slots[slot];
+            if (Geometry.RayTriangle(Origin, Direction, t.A, t.B, t.C, out float d) && d <= maxDistance)
             {
                 Distance = d;
                 Slot = slot;

@@ -117,6 +117,38 @@ public class UIDrawingTests
     }
 
     [WindowFact]
+    public void AChangedTextShowsInTheFrameItChangesAndFromItsCellAfter()
+    {
+        using var engine = new Engine();
+        Scenes.Camera().backgroundColor = new Platform.Color(0.45f, 0.7f, 1f);
+        var canvas = Scenes.Canvas();
+        var t = Label(canvas, "12th", new Vector2(0.4f, 200f), 70f, UIFontStyle.Heading);
+        using var host = new DesktopHost(engine, Scenes.Options("Brimwell changed text", 540, 960));
+        try
+        {
+            host.Open();
+            t.text = "3rd";
+            DesktopUI.CacheText = false;
+            var direct = host.Capture();
+            DesktopUI.CacheText = true;
+            t.text = "12th";
+            host.RunFrames(3);
+
+            t.text = "3rd";
+            // The frame it changes in (glyph by glyph), the next (from its cell) and one after.
+            foreach (var when in new[] { "changed", "next", "after" })
+            {
+                int max = MaxDifference(direct, host.Capture(), out int differing, out int over2);
+                Assert.True(max <= 4 && over2 < 100, $"{when}: largest channel difference {max}, {differing} pixels differ, {over2} by more than 2");
+            }
+        }
+        finally
+        {
+            DesktopUI.CacheText = true;
+        }
+    }
+
+    [WindowFact]
     public void ATextRepaintsOnlyWhenItsPixelsChangeAndIsFreedOnceGone()
     {
         using var engine = new Engine();

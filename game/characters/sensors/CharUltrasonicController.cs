@@ -69,12 +69,23 @@ public sealed class CharUltrasonicController : Behaviour
         Quaternion rot = carrier.Rotation;
         // A set holding nothing has no one to see leave: its volumes need no new step and no end.
         bool frontal = ReferenceEquals(set, FrontalUltrasonicColliders);
-        var shapes = frontal ? (frontalShapes ??= ShapesOf(set, UltrasonicColliderType.Frontal, out frontalBall, out frontalCounted))
-            : (localShapes ??= ShapesOf(set, UltrasonicColliderType.Local, out localBall, out localCounted));
+        var shapes = frontal ? (frontalShapes ??= ShapesOf(set, UltrasonicColliderType.Frontal, out frontalBall, out frontalCounted, out frontalSlotHeld))
+            : (localShapes ??= ShapesOf(set, UltrasonicColliderType.Local, out localBall, out localCounted, out localSlotHeld));
         Vector4 ball = frontal ? frontalBall : localBall;
-        bool holding = frontal ? !frontalCounted || frontalHeld > 0 : !localCounted || localHeld > 0;
+        bool counted = frontal ? frontalCounted : localCounted;
+        bool holding = !counted || (frontal ? frontalHeld : localHeld) > 0;
+        // Only the volumes holding someone start a new step and end it; an empty one can only
+        // gain arrivals, which its end would keep anyway.
+        var slotHeld = counted ? (frontal ? frontalSlotHeld : localSlotHeld) : null;
+        Span<bool> stepped = stackalloc bool[n];
+        stepped.Clear();
         if (holding)
-            for (int s = 0; s < n; s++) set[s].BeginSense();
+            for (int s = 0; s < n; s++)
+            {
+                if (slotHeld != null && slotHeld[s] == 0) continue;
+                set[s].BeginSense();
+                stepped[s] = true;
+            }
         Span<Vector3> from = stackalloc Vector3[n];
         Span<Vector3> to = stackalloc Vector3[n];
         // A volume's axis is placed only once something comes near that volume: most sets, most
@@ -127,7 +138,8 @@ public sealed class CharUltrasonicController : Behaviour
             }
         }
         if (holding)
-            for (int s = 0; s < n; s++) set[s].EndSense();
+            for (int s = 0; s < n; s++)
+                if (stepped[s]) set[s].EndSense();
     }
 
     /// <summary>Each volume's axis in the world, worked out the first time the step asks for it.</summary>
@@ -164,10 +176,18 @@ public sealed class CharUltrasonicController : Behaviour
     private int frontalHeld, localHeld;
     private bool frontalCounted, localCounted;
 
-    internal void HeldChanged(UltrasonicColliderType type, int by)
+    // The same per volume, by its place in its set: a volume holding nothing has no one to see
+    // leave, so the look need not touch it unless someone comes in.
+    private int[]? frontalSlotHeld, localSlotHeld;
+
+    internal void HeldChanged(UltrasonicCollider sensor, int by)
     {
-        if (type == UltrasonicColliderType.Frontal) frontalHeld += by;
+        bool frontal = sensor.type == UltrasonicColliderType.Frontal;
+        if (frontal) frontalHeld += by;
         else localHeld += by;
+        // Laid out with the set's shapes, before any volume of it can hold anyone.
+        var slots = frontal ? frontalSlotHeld : localSlotHeld;
+        if (slots != null && (uint)sensor.index < (uint)slots.Length) slots[sensor.index] += by;
     }
 
     // Each set's volumes and the ball around them in the set's frame (centre, radius), taken at
@@ -181,11 +201,12 @@ public sealed class CharUltrasonicController : Behaviour
         public readonly float Radius = radius, HalfLength = halfLength;
     }
 
-    private Shape[] ShapesOf(UltrasonicCollider[] set, UltrasonicColliderType type, out Vector4 ball, out bool counted)
+    private Shape[] ShapesOf(UltrasonicCollider[] set, UltrasonicColliderType type, out Vector4 ball, out bool counted, out int[] slotHeld)
     {
+        slotHeld = new int[set.Length];
         counted = true;
         for (int s = 0; s < set.Length; s++)
-            if (set[s].charUltrasonicController != this || set[s].type != type) counted = false;
+            if (set[s].charUltrasonicController != this || set[s].type != type || set[s].index != s) counted = false;
         var shapes = new Shape[set.Length];
         for (int s = 0; s < set.Length; s++) shapes[s] = new Shape(set[s].localCentre, set[s].radius, set[s].halfLength);
         Vector3 m = default;

@@ -56,7 +56,7 @@ public sealed class UltrasonicCollider : Behaviour
         if (Mark(riders, riderSeen, body, step)) return;
         if (!Add(riders, riderSeen, body, step)) return;
         heldRiders++;
-        charUltrasonicController?.HeldChanged(type, 1);
+        charUltrasonicController?.HeldChanged(this, 1);
         CharacterInsideAmount++;
         CharacterInside = true;
         charUltrasonicController?.CharacterEntered(this, body);
@@ -67,7 +67,7 @@ public sealed class UltrasonicCollider : Behaviour
         if (Mark(obstacles, obstacleSeen, obstacle, step)) return;
         if (!Add(obstacles, obstacleSeen, obstacle, step)) return;
         heldObstacles++;
-        charUltrasonicController?.HeldChanged(type, 1);
+        charUltrasonicController?.HeldChanged(this, 1);
         ObstacleInsideAmount++;
         ObstacleInside = true;
         charUltrasonicController?.ObstacleEntered(this, obstacle);
@@ -81,7 +81,7 @@ public sealed class UltrasonicCollider : Behaviour
             if (riders[i] == null || riderSeen[i] == step) continue;
             riders[i] = null;
             heldRiders--;
-            charUltrasonicController?.HeldChanged(type, -1);
+            charUltrasonicController?.HeldChanged(this, -1);
             CharacterInsideAmount = Math.Max(0, CharacterInsideAmount - 1);
             CharacterInside = CharacterInsideAmount != 0;
         }
@@ -90,7 +90,7 @@ public sealed class UltrasonicCollider : Behaviour
             if (obstacles[i] == null || obstacleSeen[i] == step) continue;
             obstacles[i] = null;
             heldObstacles--;
-            charUltrasonicController?.HeldChanged(type, -1);
+            charUltrasonicController?.HeldChanged(this, -1);
             ObstacleInsideAmount = Math.Max(0, ObstacleInsideAmount - 1);
             ObstacleInside = ObstacleInsideAmount >= 1;
             if (type == UltrasonicColliderType.Frontal) charUltrasonicController?.FrontalObstacleLeft();

@@ -100,6 +100,30 @@ public class SensorTests
     }
 
     [Fact]
+    public void ARiderCrossingFromOneSideToTheOtherAndBackLeavesAndEntersEachSensorInTurn()
+    {
+        var (f, s, heard) = StillBot();
+        using var _ = f;
+        var body = f.Bots[0].characterController.charRigidContainer;
+        var rider = Rider(body.Position);
+        Vector3 Side(float right) => body.Position + body.Right * right + body.Up * 0.4f;
+        var local = s.LocalUltrasonicColliders;
+        // Each place held for two looks: a sensor that holds someone must keep it, then let it go.
+        foreach (var (right, inside) in new[] { (1.6f, UltrasonicLayout.LocalRight), (-1.6f, UltrasonicLayout.LocalLeft), (1.6f, UltrasonicLayout.LocalRight) })
+        {
+            rider.transform.Position = Side(right);
+            SensorField.MarkDirty();
+            s.Sense();
+            s.Sense();
+            int other = inside == UltrasonicLayout.LocalRight ? UltrasonicLayout.LocalLeft : UltrasonicLayout.LocalRight;
+            Assert.Equal(1, local[inside].CharacterInsideAmount);
+            Assert.Equal(0, local[other].CharacterInsideAmount);
+        }
+        Assert.Equal(["char local " + UltrasonicLayout.LocalRight, "char local " + UltrasonicLayout.LocalLeft, "char local " + UltrasonicLayout.LocalRight],
+            heard.Heard.Where(h => h.StartsWith("char local", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void RidersAndObstaclesLateInALongFieldAreSeenAndFarOnesAreNot()
     {
         var (f, s, heard) = StillBot();
