@@ -71,6 +71,15 @@ public sealed class Mesh
     /// </summary>
     public MeshCell[] cells { get; private set; } = [];
 
+    private const int SquareBits = 21, TriangleBits = 22;
+
+    /// <summary>A square's coordinate as an unsigned number of <see cref="SquareBits"/>, for sorting; far ones share the edge square.</summary>
+    private static ulong Square(float at)
+    {
+        const int half = 1 << (SquareBits - 1);
+        return (ulong)Math.Clamp((long)MathF.Floor(at) + half, 0, (1 << SquareBits) - 1);
+    }
+
     /// <summary>
     /// Orders the triangles by the square of the ground, <paramref name="size"/> across, that their
     /// middle lies over, and notes each square's run as a cell. The triangles stay the same ones and
@@ -80,20 +89,23 @@ public sealed class Mesh
     {
         if (!(size > 0f)) throw new ArgumentOutOfRangeException(nameof(size), "A cell must have a size.");
         int n = TriangleCount;
-        var keys = new (int x, int z, int tri)[n];
+        if (n >= 1 << TriangleBits) throw new InvalidOperationException($"Mesh {name} has too many triangles to split into cells.");
+        // One number a triangle, its square's x, then z, then its own index (ties keep the order as built).
+        var keys = new ulong[n];
         for (int i = 0; i < n; i++)
         {
             var m = (vertices[triangles[3 * i]] + vertices[triangles[3 * i + 1]] + vertices[triangles[3 * i + 2]]) / 3f;
-            keys[i] = ((int)MathF.Floor(m.X / size), (int)MathF.Floor(m.Z / size), i);
+            keys[i] = (Square(m.X / size) << (SquareBits + TriangleBits)) | (Square(m.Z / size) << TriangleBits) | (uint)i;
         }
-        // The triangle's index breaks ties: the order within a cell stays as built.
         Array.Sort(keys);
+        const ulong triangleMask = (1UL << TriangleBits) - 1;
         var t = new ushort[triangles.Length];
         var found = new List<MeshCell>();
         for (int i = 0, first = 0; i < n; i++)
         {
-            for (int k = 0; k < 3; k++) t[3 * i + k] = triangles[3 * keys[i].tri + k];
-            bool last = i + 1 == n || keys[i + 1].x != keys[i].x || keys[i + 1].z != keys[i].z;
+            int tri = (int)(keys[i] & triangleMask);
+            for (int k = 0; k < 3; k++) t[3 * i + k] = triangles[3 * tri + k];
+            bool last = i + 1 == n || (keys[i + 1] >> TriangleBits) != (keys[i] >> TriangleBits);
             if (!last) continue;
             Vector3 min = vertices[t[3 * first]], max = min;
             for (int j = 3 * first; j < 3 * (i + 1); j++)
