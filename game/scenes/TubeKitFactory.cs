@@ -109,11 +109,12 @@ public static class TubeKitFactory
         }
         // Each see-through draw is paid on its own: the stream is one mesh the length of the tube.
         var wr = Child(root, "Water").AddComponent<MeshRenderer>();
-        wr.mesh = TubeMeshBuilder.Merge(chunks.Select(c => c.Water), $"{d.Name} water");
+        // In cells like the shell; the stream is one colour, so its layers blend alike in any order.
+        wr.mesh = TubeMeshBuilder.InCells(TubeMeshBuilder.Merge(chunks.Select(c => c.Water), $"{d.Name} water"));
         wr.material = water;
         lod.water = wr;
         lod.waterNear = wr.mesh;
-        lod.waterFar = TubeMeshBuilder.Merge(chunks.Select(c => c.WaterFar), $"{d.Name} water far");
+        lod.waterFar = TubeMeshBuilder.InCells(TubeMeshBuilder.Merge(chunks.Select(c => c.WaterFar), $"{d.Name} water far"), WholeFarCellSize);
         tris += wr.mesh.TriangleCount;
         AddWholeFar(root, t, lod, chunks, d, tube, rim);
         t.meshRenderer = t.shellRenderers.Count > 0 ? t.shellRenderers[0] : null;
